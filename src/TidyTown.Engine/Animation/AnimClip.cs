@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace TidyTown.Engine;
+
+public enum AnimProperty
+{
+    /// <summary>Offset added to the object's resting local position.</summary>
+    Position,
+
+    /// <summary>The z rotation in degrees.</summary>
+    Rotation,
+
+    /// <summary>The local scale (x, y).</summary>
+    Scale,
+
+    /// <summary>The sprite's or image's colour.</summary>
+    Colour,
+
+    /// <summary>The sprite's or image's alpha.</summary>
+    Alpha,
+}
+
+public readonly record struct AnimKey(float Time, Vector4 Value);
+
+public sealed class AnimTrack
+{
+    public AnimTrack(AnimProperty property, IReadOnlyList<AnimKey> keys)
+    {
+        if (keys.Count == 0)
+        {
+            throw new ArgumentException("A track needs at least one key.", nameof(keys));
+        }
+
+        Property = property;
+        Keys = keys;
+    }
+
+    public AnimProperty Property { get; }
+
+    public IReadOnlyList<AnimKey> Keys { get; }
+
+    /// <summary>The value at time t, eased between neighbouring keys.</summary>
+    public Vector4 Sample(float t)
+    {
+        var keys = Keys;
+        if (t <= keys[0].Time)
+        {
+            return keys[0].Value;
+        }
+
+        for (var i = 1; i < keys.Count; i++)
+        {
+            if (t <= keys[i].Time)
+            {
+                var a = keys[i - 1];
+                var b = keys[i];
+                var span = b.Time - a.Time;
+                var k = span <= 0 ? 1f : (t - a.Time) / span;
+                k = k * k * (3f - 2f * k);
+                return Vector4.Lerp(a.Value, b.Value, k);
+            }
+        }
+
+        return keys[^1].Value;
+    }
+}
+
+/// <summary>A keyframed animation, looped or played once (then held, or followed by <see cref="Next"/>).</summary>
+public sealed class AnimClip
+{
+    public AnimClip(string name, float length, bool loop, IReadOnlyList<AnimTrack> tracks, string? next = null)
+    {
+        Name = name;
+        Length = length;
+        Loop = loop;
+        Tracks = tracks;
+        Next = next;
+    }
+
+    public string Name { get; }
+
+    public float Length { get; }
+
+    public bool Loop { get; }
+
+    public string? Next { get; }
+
+    public IReadOnlyList<AnimTrack> Tracks { get; }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace TidyTown.Engine;
+
+/// <summary>Builds objects from a parsed scene: creates every object and component, then sets every
+/// field, resolving references by path within the scene. All problems are gathered and reported
+/// together; nothing of a scene with problems enters the world.</summary>
+internal static class SceneBuilder
+{
+    public static void Instantiate(World world, SceneAsset asset)
+    {
+        var roots = Build(world, asset);
+        foreach (var r in roots)
+        {
+            world.Bring(r, asRoot: true);
+        }
+    }
+
+    public static List<Entity> Build(World world, SceneAsset asset)
+    {
+        var errors = new List<SceneError>();
+        var roots = new List<Entity>();
+        var pending = new List<(Component Comp, ComponentDef Def, ObjectDef Obj)>();
+        foreach (var def in asset.Roots)
+        {
+            roots.Add(CreateTree(world, asset, def, null, pending, errors));
+        }
+
+        Entity? Find(string path)
+        {
+            var slash = path.IndexOf('/', StringComparison.Ordinal);
+            var rootName = slash < 0 ? path : path[..slash];
+            foreach (var r in roots)
+            {
+                if (r.Name == rootName)
+                {
+                    var e = slash < 0 ? r : r.FindChild(path[(slash + 1)..]);
+                    if (e != null)
+                    {
+                        return e;
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        var parser = new ValueParser(world.Content, Find);
+        foreach (var (comp, def, obj) in pending)
+        {
+            foreach (var field in def.Fields)
+            {
+                try
+                {
+                    SetField(comp, field, parser);
+                }
+                catch (FormatException ex)
+                {
+                    errors.Add(new SceneError(asset.File, field.Line, obj.Path, field.Name, ex.Message));
+                }
+                catch (TargetInvocationException ex) when (ex.InnerException is ArgumentException or FormatException)
+                {
+                    errors.Add(new SceneError(asset.File, field.Line, obj.Path, field.Name, ex.InnerException.Message));
+                }
+                catch (ArgumentException ex)
+                {
+                    errors.Add(new SceneError(asset.File, field.Line, obj.Path, field.Name, ex.Message));
+                }
+            }
+        }
+
+        if (errors.Count > 0)
+        {
+            foreach (var r in roots)
+            {
+                world.Discard(r);
+            }
+
+            throw new SceneLoadException(errors);
+        }
+
+        return roots;
+    }
+
+    private static Entity CreateTree(World world, SceneAsset asset, ObjectDef def, Entity? parent, List<(Component, ComponentDef, ObjectDef)> pending, List<SceneError> errors)
+    {
+        var e = world.NewUnborn(def.Name, asset.SceneName);
+        if (parent != null)
+        {
+            e.SetParentRaw(parent);
+        }
+
+        foreach (var p in def.Properties)
+        {
+            try
+            {
+                ApplyProperty(world, e, p);
+            }
+            catch (FormatException ex)
+            {
+                errors.Add(new SceneError(asset.File, p.Line, def.Path, p.Name, ex.Message));
+            }
+        }
+
+        foreach (var cdef in def.Components)
+        {
+            var type = world.Types.Find(cdef.TypeName);
+            if (type == null)
+            {
+                errors.Add(new SceneError(asset.File, cdef.Line, def.Path, "", $"unknown component \"{cdef.TypeName}\""));
+                continue;
+            }
+
+            var comp = (Component)Activator.CreateInstance(type)!;
+            e.AttachComponent(comp);
+            pending.Add((comp, cdef, def));
+        }
+
+        foreach (var child in def.Children)
+        {
+            CreateTree(world, asset, child, e, pending, errors);
+        }
+
+        return e;
+    }
+
+    private static void ApplyProperty(World world, Entity e, FieldDef p)
+    {
+        var v = p.Value!;
+        switch (p.Name)
+        {
+            case "position":
+                e.LocalPosition = (Vector3)Numbers(v, typeof(Vector3));
+                break;
+            case "rotation":
+                var parts = v.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                e.LocalEuler = parts.Length == 1 ? new Vector3(0, 0, Float(parts[0])) : (Vector3)Numbers(v, typeof(Vector3));
+                break;
+            case "scale":
+                var s = v.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var scale = s.Length == 1 ? new Vector3(Float(s[0])) : (Vector3)Numbers(v, typeof(Vector3));
+                e.LocalScale = s.Length == 2 ? scale with { Z = 1 } : scale;
+                break;
+            case "tag":
+                e.Tag = SceneParser.Unquote(v);
+                break;
+            case "layer":
+                var name = SceneParser.Unquote(v);
+                var index = world.Layers.IndexOf(name);
+                e.Layer = index >= 0 ? index : throw new FormatException($"unknown object layer \"{name}\" (known: {string.Join(", ", world.Layers.Names)})");
+                break;
+            case "active":
+                e.SetActive(v switch
+                {
+                    "true" => true,
+                    "false" => false,
+                    _ => throw new FormatException($"expected true or false, got \"{v}\""),
+                });
+                break;
+            default:
+                throw new FormatException($"unknown object property \"{p.Name}\" (position, rotation, scale, tag, layer, active); components start with \"+ Name\"");
+        }
+    }
+
+    private static object Numbers(string v, Type t) => new ValueParser(null!, static _ => null).Parse(t, v)!;
+
+    private static float Float(string v) => (float)new ValueParser(null!, static _ => null).Parse(typeof(float), v)!;
+
+    private static void SetField(Component comp, FieldDef field, ValueParser parser)
+    {
+        var (type, setter) = FindMember(comp.GetType(), field.Name) ??
+                             throw new FormatException($"{comp.GetType().Name} has no field \"{field.Name}\"");
+        object? value;
+        if (field.Value == null)
+        {
+            if (!ValueParser.IsListType(type))
+            {
+                throw new FormatException("missing value");
+            }
+
+            value = parser.ParseItems(type, [.. field.Items.Select(static i => i.Text)]);
+        }
+        else
+        {
+            value = parser.Parse(type, field.Value);
+        }
+
+        setter(comp, value);
+    }
+
+    private static (Type Type, Action<object, object?> Set)? FindMember(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
+        foreach (var comparison in new[] { StringComparison.Ordinal, StringComparison.OrdinalIgnoreCase })
+        {
+            foreach (var f in type.GetFields(flags))
+            {
+                if (string.Equals(f.Name, name, comparison) && !f.IsInitOnly)
+                {
+                    return (f.FieldType, f.SetValue);
+                }
+            }
+
+            foreach (var p in type.GetProperties(flags))
+            {
+                if (string.Equals(p.Name, name, comparison) && p.CanWrite && p.SetMethod!.IsPublic && p.GetIndexParameters().Length == 0)
+                {
+                    return (p.PropertyType, p.SetValue);
+                }
+            }
+        }
+
+        return null;
+    }
+}

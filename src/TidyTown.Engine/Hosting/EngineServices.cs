@@ -1,0 +1,38 @@
+namespace TidyTown.Engine;
+
+/// <summary>What a host hands the world: content, log, stored settings, device services, randomness and
+/// the sound output.</summary>
+public sealed class EngineServices
+{
+    public required ContentCatalog Content { get; init; }
+
+    public required GameLog Log { get; init; }
+
+    public required SettingsStore Settings { get; init; }
+
+    public required DeviceServices Device { get; init; }
+
+    public required GameRandom Random { get; init; }
+
+    public required IAudioOutput AudioOutput { get; init; }
+}
+
+/// <summary>A sound output that plays nothing (no sound device, or a headless run).</summary>
+public sealed class SilentAudio : IAudioOutput
+{
+    public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop)
+    {
+    }
+
+    public void Change(int voice, float volume, float pitch)
+    {
+    }
+
+    public void Stop(int voice)
+    {
+    }
+
+    public void Update()
+    {
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace TidyTown.Engine;
+
+/// <summary>The pointer, touches, keys and virtual controls as the game sees them this frame.
+/// While an overlay has captured the input the game sees no pointer.</summary>
+public sealed class InputState
+{
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Key[] Positive, Key[] Negative)> _axisKeys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Key[]> _buttonKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _buttonsDownThisFrame = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _buttonsHeldLastFrame = new(StringComparer.Ordinal);
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _pressed = [];
+    private readonly List<TouchPoint> _touches = [];
+    private bool _wasHeld;
+    private object? _captor;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerDown => !IsCaptured && RawPointerDown;
+
+    public bool PointerHeld => !IsCaptured && RawPointerHeld;
+
+    public bool PointerUp => !IsCaptured && RawPointerUp;
+
+    public bool RawPointerDown { get; private set; }
+
+    public bool RawPointerHeld { get; private set; }
+
+    public bool RawPointerUp { get; private set; }
+
+    public Vector2 RawPointerPosition => PointerPosition;
+
+    /// <summary>Several fingers at once; when off only the first touch counts.</summary>
+    public bool MultiTouch { get; set; }
+
+    public IReadOnlyList<TouchPoint> Touches => _touches;
+
+    public bool BackKeyHeld => _held.Contains(Key.Escape);
+
+    public bool BackKeyPressed => _pressed.Contains(Key.Escape);
+
+    public bool IsCaptured => _captor != null;
+
+    public bool KeyHeld(Key k) => _held.Contains(k);
+
+    public bool KeyPressed(Key k) => _pressed.Contains(k);
+
+    /// <summary>An overlay takes the pointer; the scene behind sees none until released.</summary>
+    public void Capture(object captor) => _captor = captor;
+
+    public void Release(object captor)
+    {
+        if (_captor == captor)
+        {
+            _captor = null;
+        }
+    }
+
+    public void BindButton(string name, params Key[] keys) => _buttonKeys[name] = keys;
+
+    public void BindAxis(string name, Key[] positive, Key[] negative) => _axisKeys[name] = (positive, negative);
+
+    /// <summary>Set by an on-screen control.</summary>
+    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>Set by an on-screen control.</summary>
+    public void SetButton(string name, bool held) => _buttons[name] = held;
+
+    public float GetAxis(string name)
+    {
+        if (_axes.TryGetValue(name, out var v) && v != 0)
+        {
+            return v;
+        }
+
+        if (_axisKeys.TryGetValue(name, out var keys))
+        {
+            var value = 0f;
+            if (AnyHeld(keys.Positive))
+            {
+                value += 1f;
+            }
+
+            if (AnyHeld(keys.Negative))
+            {
+                value -= 1f;
+            }
+
+            return value;
+        }
+
+        return 0f;
+    }
+
+    public bool GetButton(string name) =>
+        (_buttons.TryGetValue(name, out var b) && b) || (_buttonKeys.TryGetValue(name, out var keys) && AnyHeld(keys));
+
+    public bool GetButtonDown(string name) => _buttonsDownThisFrame.Contains(name);
+
+    private bool AnyHeld(Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (_held.Contains(k))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void BeginFrame(RawInput raw, long frame)
+    {
+        PointerPosition = raw.PointerPosition;
+        RawPointerHeld = raw.PointerHeld;
+        RawPointerDown = raw.PointerPresses > 0 || (raw.PointerHeld && !_wasHeld);
+        RawPointerUp = raw.PointerReleases > 0 || (!raw.PointerHeld && _wasHeld);
+        _wasHeld = raw.PointerHeld;
+
+        _touches.Clear();
+        foreach (var t in raw.Touches)
+        {
+            if (MultiTouch || _touches.Count == 0)
+            {
+                _touches.Add(t);
+            }
+        }
+
+        _held.Clear();
+        _held.UnionWith(raw.KeysHeld);
+        _pressed.Clear();
+        foreach (var k in raw.KeysPressed)
+        {
+            _pressed.Add(k);
+            _held.Add(k);
+        }
+
+        _buttonsDownThisFrame.Clear();
+        foreach (var name in _buttonKeys.Keys)
+        {
+            var held = GetButton(name);
+            if (held && !_buttonsHeldLastFrame.Contains(name))
+            {
+                _buttonsDownThisFrame.Add(name);
+            }
+        }
+
+        foreach (var (name, held) in _buttons)
+        {
+            if (held && !_buttonsHeldLastFrame.Contains(name))
+            {
+                _buttonsDownThisFrame.Add(name);
+            }
+        }
+
+        _buttonsHeldLastFrame.Clear();
+        foreach (var name in _buttonKeys.Keys)
+        {
+            if (GetButton(name))
+            {
+                _buttonsHeldLastFrame.Add(name);
+            }
+        }
+
+        foreach (var (name, held) in _buttons)
+        {
+            if (held)
+            {
+                _buttonsHeldLastFrame.Add(name);
+            }
+        }
+
+        raw.EndFrame();
+        _ = frame;
+    }
+}

@@ -1,0 +1,377 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using NativeBody = nkast.Aether.Physics2D.Dynamics.Body;
+using NativeWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace TidyTown.Engine;
+
+/// <summary>Our physics façade: rigid bodies and solid shapes are simulated by the physics library;
+/// triggers are tested on world bounds each step so that objects moved by code report entry too.</summary>
+public sealed class PhysicsSystem
+{
+    private readonly World _world;
+    private readonly NativeWorld _native;
+    private HashSet<(long, long)> _overlaps = [];
+    private HashSet<(long, long)> _overlapsNow = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<Collider> _solids = [];
+
+    internal PhysicsSystem(World world)
+    {
+        _world = world;
+        _native = new NativeWorld(new AVec(0, -9.81f));
+    }
+
+    public Vector2 Gravity
+    {
+        get => new(_native.Gravity.X, _native.Gravity.Y);
+        set => _native.Gravity = new AVec(value.X, value.Y);
+    }
+
+    internal void ApplySceneRules(SceneAsset asset)
+    {
+        _world.Layers.Reset();
+        foreach (var (a, b, collide) in asset.LayerRules)
+        {
+            _world.Layers.SetCollision(_world.Layers.Define(a), _world.Layers.Define(b), collide);
+        }
+    }
+
+    /// <summary>Every collider whose bounds contain the point, in creation order.</summary>
+    public Collider? OverlapPoint(Vector2 point)
+    {
+        foreach (var c in _world.Registry.Colliders)
+        {
+            if (c.IsActiveAndEnabled && c.Bounds.Contains(point))
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Step(float dt)
+    {
+        var reg = _world.Registry;
+        foreach (var body in reg.Bodies)
+        {
+            if (body.IsActiveAndEnabled && body.Created)
+            {
+                SyncBody(body);
+            }
+        }
+
+        _triggers.Clear();
+        _solids.Clear();
+        foreach (var col in reg.Colliders)
+        {
+            if (!col.IsActiveAndEnabled || !col.Created)
+            {
+                continue;
+            }
+
+            if (col.IsTrigger)
+            {
+                _triggers.Add(col);
+                Detach(col);
+            }
+            else
+            {
+                _solids.Add(col);
+                SyncCollider(col);
+            }
+        }
+
+        foreach (var body in reg.Bodies)
+        {
+            if (body.Native != null && body.Kind == BodyKind.Dynamic && body.GravityScale != 1f && body.GravityScale != 0f)
+            {
+                var g = _native.Gravity * (body.GravityScale - 1f) * body.Native.Mass;
+                body.Native.ApplyForce(g);
+            }
+        }
+
+        _native.Step(dt);
+
+        foreach (var body in reg.Bodies)
+        {
+            var n = body.Native;
+            if (n == null || body.Kind == BodyKind.Static || !body.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var e = body.Entity;
+            e.Position = new Vector3(n.Position.X, n.Position.Y, e.Position.Z);
+            e.Rotation = n.Rotation * MathX.Rad2Deg;
+            var comps = e.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Collider c)
+                {
+                    c.SyncedPosition = e.Position;
+                    c.SyncedRotation = e.Rotation;
+                }
+            }
+        }
+
+        ApplyEffectors();
+        DetectTriggers();
+    }
+
+    private void SyncBody(Body body)
+    {
+        var e = body.Entity;
+        if (body.Native == null)
+        {
+            var p = e.Position;
+            body.Native = _native.CreateBody(new AVec(p.X, p.Y), e.Rotation * MathX.Deg2Rad, ToNative(body.Kind));
+            body.Native.Tag = body;
+            body.Native.LinearVelocity = new AVec(body.StoredVelocity.X, body.StoredVelocity.Y);
+            body.Native.AngularVelocity = body.StoredAngularVelocity * MathX.Deg2Rad;
+            body.KindChanged = true;
+            foreach (var c in e.Components)
+            {
+                if (c is Collider col)
+                {
+                    col.ShapeChanged = true;
+                }
+            }
+        }
+
+        var n = body.Native;
+        if (body.KindChanged)
+        {
+            n.BodyType = ToNative(body.Kind);
+            n.IgnoreGravity = body.GravityScale == 0f;
+            n.FixedRotation = body.FixedRotation;
+            body.KindChanged = false;
+        }
+
+        var torque = body.TakePendingTorque();
+        if (torque != 0 && body.Kind == BodyKind.Dynamic)
+        {
+            n.ApplyAngularImpulse(torque * MathX.Deg2Rad);
+        }
+
+        // Code (or a moving parent) put the object somewhere else since the last step: follow it.
+        var pos = e.Position;
+        var rot = e.Rotation * MathX.Deg2Rad;
+        if (MathF.Abs(n.Position.X - pos.X) > 1e-5f || MathF.Abs(n.Position.Y - pos.Y) > 1e-5f || MathF.Abs(n.Rotation - rot) > 1e-5f)
+        {
+            n.SetTransform(new AVec(pos.X, pos.Y), rot);
+            n.Awake = true;
+        }
+    }
+
+    private void SyncCollider(Collider col)
+    {
+        var e = col.Entity;
+        var body = e.Get<Body>();
+        NativeBody? host;
+        if (body != null && body.IsActiveAndEnabled)
+        {
+            host = body.Native;
+            if (col.OwnBody != null)
+            {
+                _native.Remove(col.OwnBody);
+                col.OwnBody = null;
+                col.Fixture = null;
+            }
+        }
+        else
+        {
+            if (col.OwnBody == null)
+            {
+                var p = e.Position;
+                col.OwnBody = _native.CreateBody(new AVec(p.X, p.Y), e.Rotation * MathX.Deg2Rad, BodyType.Static);
+                col.OwnBody.Tag = col;
+                col.ShapeChanged = true;
+            }
+
+            host = col.OwnBody;
+            var pos = e.Position;
+            if (pos != col.SyncedPosition || e.Rotation != col.SyncedRotation)
+            {
+                host.SetTransform(new AVec(pos.X, pos.Y), e.Rotation * MathX.Deg2Rad);
+                col.SyncedPosition = pos;
+                col.SyncedRotation = e.Rotation;
+            }
+        }
+
+        if (host == null)
+        {
+            return;
+        }
+
+        var scale = e.LossyScale;
+        if (col.ShapeChanged || col.Fixture == null || scale != col.SyncedScale || col.Fixture.Body != host)
+        {
+            if (col.Fixture != null && col.Fixture.Body != null)
+            {
+                col.Fixture.Body.Remove(col.Fixture);
+            }
+
+            var sx = MathF.Abs(scale.X);
+            var sy = MathF.Abs(scale.Y);
+            var offset = new AVec(col.Offset.X * scale.X, col.Offset.Y * scale.Y);
+            const float density = 1f;
+            col.Fixture = col switch
+            {
+                BoxCollider box => host.CreateRectangle(MathF.Max(0.01f, box.Size.X * sx), MathF.Max(0.01f, box.Size.Y * sy), density, offset),
+                CircleCollider circle => host.CreateCircle(MathF.Max(0.005f, circle.Radius * MathF.Max(sx, sy)), density, offset),
+                _ => throw new NotSupportedException(col.GetType().Name),
+            };
+            col.Fixture.Tag = col;
+            col.Fixture.Friction = 0.6f;
+            col.SyncedScale = scale;
+            col.ShapeChanged = false;
+            if (body?.Native == host && body.Kind == BodyKind.Dynamic && body.Mass > 0)
+            {
+                host.Mass = body.Mass;
+            }
+        }
+
+        var layer = Math.Clamp(e.Layer, 0, ObjectLayers.Max - 1);
+        col.Fixture.CollisionCategories = (Category)(1u << layer);
+        col.Fixture.CollidesWith = (Category)_world.Layers.MaskOf(layer);
+    }
+
+    private void ApplyEffectors()
+    {
+        foreach (var eff in _world.Registry.Effectors)
+        {
+            if (!eff.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var col = eff.Entity.Get<Collider>();
+            var host = col?.Fixture?.Body;
+            if (host == null)
+            {
+                continue;
+            }
+
+            var dir = eff.Entity.Right;
+            for (var edge = host.ContactList; edge != null; edge = edge.Next)
+            {
+                var contact = edge.Contact;
+                if (!contact.IsTouching || !contact.Enabled)
+                {
+                    continue;
+                }
+
+                var other = edge.Other;
+                if (other.BodyType != BodyType.Dynamic)
+                {
+                    continue;
+                }
+
+                // Replace the velocity along the belt with the belt's speed; keep the rest.
+                var v = new Vector2(other.LinearVelocity.X, other.LinearVelocity.Y);
+                var along = Vector2.Dot(v, dir);
+                v += dir * (eff.Speed - along);
+                other.LinearVelocity = new AVec(v.X, v.Y);
+                other.Awake = true;
+            }
+        }
+    }
+
+    private void DetectTriggers()
+    {
+        _overlapsNow.Clear();
+        foreach (var trigger in _triggers)
+        {
+            var tb = trigger.Bounds;
+            foreach (var other in _world.Registry.Colliders)
+            {
+                if (other == trigger || other.Entity == trigger.Entity || !other.IsActiveAndEnabled || !other.Created)
+                {
+                    continue;
+                }
+
+                if (!_world.Layers.Collide(trigger.Entity.Layer, other.Entity.Layer) || !tb.Intersects(other.Bounds))
+                {
+                    continue;
+                }
+
+                var key = trigger.CreationOrder < other.CreationOrder ? (trigger.CreationOrder, other.CreationOrder) : (other.CreationOrder, trigger.CreationOrder);
+                if (!_overlapsNow.Add(key))
+                {
+                    continue;
+                }
+
+                if (!_overlaps.Contains(key))
+                {
+                    Notify(trigger.Entity, other);
+                    Notify(other.Entity, trigger);
+                }
+            }
+        }
+
+        (_overlaps, _overlapsNow) = (_overlapsNow, _overlaps);
+    }
+
+    private static void Notify(Entity e, Collider other)
+    {
+        if (e.IsDestroyed)
+        {
+            return;
+        }
+
+        var comps = e.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                c.OnTriggerEnter(other);
+            }
+        }
+    }
+
+    internal void Detach(Collider col)
+    {
+        if (col.Fixture?.Body != null && col.OwnBody == null)
+        {
+            col.Fixture.Body.Remove(col.Fixture);
+        }
+
+        if (col.OwnBody != null)
+        {
+            _native.Remove(col.OwnBody);
+        }
+
+        col.Fixture = null;
+        col.OwnBody = null;
+        col.ShapeChanged = true;
+    }
+
+    internal void Detach(Body body)
+    {
+        if (body.Native != null)
+        {
+            foreach (var c in body.Entity.Components)
+            {
+                if (c is Collider col && col.Fixture?.Body == body.Native)
+                {
+                    col.Fixture = null;
+                    col.ShapeChanged = true;
+                }
+            }
+
+            _native.Remove(body.Native);
+            body.Native = null;
+        }
+    }
+
+    private static BodyType ToNative(BodyKind kind) => kind switch
+    {
+        BodyKind.Static => BodyType.Static,
+        BodyKind.Kinematic => BodyType.Kinematic,
+        _ => BodyType.Dynamic,
+    };
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace TidyTown.Engine;
+
+/// <summary>A rectangle in window pixels (origin top-left, y down).</summary>
+public readonly record struct PixelRect(float X, float Y, float Width, float Height)
+{
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}
+
+/// <summary>An orthographic camera looking down at its object's x and y. With a forced aspect the
+/// picture keeps that shape in any window, with bars at the sides or at top and bottom.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Half the visible height in world units.</summary>
+    public float HalfHeight { get; set; } = 5f;
+
+    /// <summary>Width-to-height ratio forced on the picture; 0 follows the window.</summary>
+    public float Aspect { get; set; }
+
+    public Rgba Background { get; set; } = new(0.45f, 0.75f, 0.95f, 1f);
+
+    /// <summary>The aspect in effect for a window of this size.</summary>
+    public float EffectiveAspect(Vector2 screen) => Aspect > 0 ? Aspect : screen.X / screen.Y;
+
+    /// <summary>Where the picture goes in a window of this size.</summary>
+    public PixelRect Viewport(Vector2 screen) => ViewportFor(Aspect, screen);
+
+    internal static PixelRect ViewportFor(float aspect, Vector2 screen)
+    {
+        if (aspect <= 0)
+        {
+            return new PixelRect(0, 0, screen.X, screen.Y);
+        }
+
+        var w = screen.X;
+        var h = w / aspect;
+        if (h > screen.Y)
+        {
+            h = screen.Y;
+            w = h * aspect;
+        }
+
+        return new PixelRect(MathF.Round((screen.X - w) * 0.5f), MathF.Round((screen.Y - h) * 0.5f), w, h);
+    }
+
+    public float HalfWidth(Vector2 screen) => HalfHeight * EffectiveAspect(screen);
+
+    /// <summary>Converts a window pixel (y down) to a world point with depth 0.</summary>
+    public Vector3 ScreenToWorld(Vector2 screenPoint) => ScreenToWorld(screenPoint, World.ScreenSize);
+
+    public Vector3 ScreenToWorld(Vector2 screenPoint, Vector2 screen)
+    {
+        var vp = Viewport(screen);
+        var c = Entity.Position;
+        var unitsPerPixel = HalfHeight * 2f / vp.Height;
+        var x = c.X + (screenPoint.X - vp.Center.X) * unitsPerPixel;
+        var y = c.Y - (screenPoint.Y - vp.Center.Y) * unitsPerPixel;
+        return new Vector3(x, y, 0);
+    }
+
+    public Vector2 WorldToScreen(Vector3 worldPoint) => WorldToScreen(worldPoint, World.ScreenSize);
+
+    public Vector2 WorldToScreen(Vector3 worldPoint, Vector2 screen)
+    {
+        var vp = Viewport(screen);
+        var c = Entity.Position;
+        var pixelsPerUnit = vp.Height / (HalfHeight * 2f);
+        return new Vector2(vp.Center.X + (worldPoint.X - c.X) * pixelsPerUnit, vp.Center.Y - (worldPoint.Y - c.Y) * pixelsPerUnit);
+    }
+}

@@ -1,0 +1,107 @@
+namespace TidyTown.Engine;
+
+/// <summary>A scene load that finishes on a later frame.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>0 when requested, 0.9 when the scene is read and waits to replace the others, 1 when done.</summary>
+    public float Progress { get; internal set; }
+
+    internal int FramesToWait { get; set; } = 1;
+}
+
+public sealed partial class World
+{
+    private SceneLoadOperation? _pendingLoad;
+
+    /// <summary>Name of the scene loaded last; new objects go into it.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Raised after a scene has replaced the loaded scenes.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Replaces every loaded scene with <paramref name="sceneName"/> at the end of this frame.
+    /// Objects kept across scenes stay.</summary>
+    public void LoadScene(string sceneName)
+    {
+        Content.RequireScene(sceneName);
+        _pendingLoad = new SceneLoadOperation(sceneName) { FramesToWait = 0 };
+    }
+
+    /// <summary>Starts replacing every loaded scene with <paramref name="sceneName"/>; the switch happens
+    /// at the end of the next frame and the caller goes on at once.</summary>
+    public SceneLoadOperation LoadSceneAsync(string sceneName)
+    {
+        Content.RequireScene(sceneName);
+        var op = new SceneLoadOperation(sceneName);
+        _pendingLoad = op;
+        return op;
+    }
+
+    /// <summary>Loads the first scene at once (before the first frame).</summary>
+    public void LoadFirstScene(string sceneName)
+    {
+        ReplaceScenes(sceneName);
+    }
+
+    private void ApplyPendingSceneLoad()
+    {
+        var op = _pendingLoad;
+        if (op == null)
+        {
+            return;
+        }
+
+        if (op.FramesToWait > 0)
+        {
+            op.FramesToWait--;
+            op.Progress = 0.9f;
+            return;
+        }
+
+        _pendingLoad = null;
+        ReplaceScenes(op.SceneName);
+        op.Progress = 1f;
+        op.IsDone = true;
+    }
+
+    private void ReplaceScenes(string sceneName)
+    {
+        var asset = Content.LoadSceneAsset(sceneName);
+        var previousScene = ActiveSceneName;
+        ActiveSceneName = asset.SceneName;
+        List<Entity> built;
+        try
+        {
+            built = SceneBuilder.Build(this, asset);
+        }
+        catch
+        {
+            ActiveSceneName = previousScene;
+            throw;
+        }
+
+        foreach (var r in _roots.ToArray())
+        {
+            if (r.SceneName != PersistentSceneName)
+            {
+                Destroy(r);
+            }
+        }
+
+        FlushDestroyed();
+        Ui.Reset();
+        Physics.ApplySceneRules(asset);
+        foreach (var r in built)
+        {
+            Bring(r, asRoot: true);
+        }
+
+        SceneLoaded?.Invoke(sceneName);
+    }
+}

@@ -1,0 +1,254 @@
+using System.Globalization;
+using System.Text;
+
+namespace TidyTown.Engine;
+
+/// <summary>A key that was written, as the store recorded it.</summary>
+public readonly record struct SettingWrite(string Key, object Value);
+
+/// <summary>Integers and floats under string keys, written through to a file at once. Every write
+/// replaces the file atomically (temporary file, flush to disk, rename), so a crash never leaves a torn
+/// file. A file that cannot be read is moved aside and play goes on from what could be read; a folder
+/// that cannot be written keeps play going in memory. Both say so in the log.</summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.txt";
+    private const string Header = "# TidyTown settings v1";
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly List<SettingWrite> _writes = [];
+    private readonly GameLog _log;
+    private bool _warnedUnwritable;
+
+    private SettingsStore(string? folder, GameLog log)
+    {
+        Folder = folder;
+        _log = log;
+    }
+
+    /// <summary>The folder of the file, or null for a store that lives in memory only.</summary>
+    public string? Folder { get; private set; }
+
+    public string? FilePath => Folder == null ? null : System.IO.Path.Combine(Folder, FileName);
+
+    /// <summary>Every write since the store was opened, in order.</summary>
+    public IReadOnlyList<SettingWrite> Writes => _writes;
+
+    public bool InMemoryOnly => Folder == null;
+
+    public static SettingsStore InMemory(GameLog log) => new(null, log);
+
+    /// <summary>Opens the store in <paramref name="folder"/>, creating the folder if needed.</summary>
+    public static SettingsStore Open(string folder, GameLog log)
+    {
+        var store = new SettingsStore(folder, log);
+        store.Load();
+        return store;
+    }
+
+    public int GetInt(string key) => _ints.GetValueOrDefault(key);
+
+    public float GetFloat(string key) => _floats.GetValueOrDefault(key);
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        CheckKey(key);
+        _floats.Remove(key);
+        _ints[key] = value;
+        _writes.Add(new SettingWrite(key, value));
+        Save();
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        CheckKey(key);
+        _ints.Remove(key);
+        _floats[key] = value;
+        _writes.Add(new SettingWrite(key, value));
+        Save();
+    }
+
+    /// <summary>Forgets every key (the player's "reset progress").</summary>
+    public void Clear()
+    {
+        _ints.Clear();
+        _floats.Clear();
+        Save();
+    }
+
+    private static void CheckKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        foreach (var ch in key)
+        {
+            if (ch is '\t' or '\n' or '\r')
+            {
+                throw new ArgumentException("A settings key cannot contain tabs or line breaks.", nameof(key));
+            }
+        }
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        try
+        {
+            Directory.CreateDirectory(Folder!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            GoInMemory($"the folder {Folder} cannot be created ({ex.Message})");
+            return;
+        }
+
+        // A temporary file left by a crash is never the committed copy; drop it.
+        TryDelete(path + ".tmp");
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path, Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Settings file {path} cannot be read ({ex.Message}); playing with default settings.");
+            return;
+        }
+
+        var bad = 0;
+        var first = true;
+        foreach (var line in lines)
+        {
+            if (first)
+            {
+                first = false;
+                if (line != Header)
+                {
+                    bad++;
+                }
+
+                continue;
+            }
+
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            if (!ParseLine(line))
+            {
+                bad++;
+            }
+        }
+
+        if (lines.Length == 0)
+        {
+            bad++;
+        }
+
+        if (bad > 0)
+        {
+            var aside = path + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
+            try
+            {
+                File.Move(path, aside);
+                _log.Warning($"Settings file {path} was damaged ({bad} unreadable line(s)); it was moved to {aside}. Kept {_ints.Count + _floats.Count} readable value(s); the rest start from defaults.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"Settings file {path} was damaged and could not be moved aside ({ex.Message}).");
+            }
+
+            Save();
+        }
+    }
+
+    private bool ParseLine(string line)
+    {
+        var parts = line.Split('\t');
+        if (parts.Length != 3 || parts[1].Length == 0)
+        {
+            return false;
+        }
+
+        switch (parts[0])
+        {
+            case "i" when int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i):
+                _ints[parts[1]] = i;
+                return true;
+            case "f" when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                _floats[parts[1]] = f;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void Save()
+    {
+        if (Folder == null)
+        {
+            return;
+        }
+
+        var sb = new StringBuilder();
+        sb.Append(Header).Append('\n');
+        foreach (var (k, v) in _ints.OrderBy(static p => p.Key, StringComparer.Ordinal))
+        {
+            sb.Append("i\t").Append(k).Append('\t').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        foreach (var (k, v) in _floats.OrderBy(static p => p.Key, StringComparer.Ordinal))
+        {
+            sb.Append("f\t").Append(k).Append('\t').Append(v.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        var path = FilePath!;
+        var tmp = path + ".tmp";
+        try
+        {
+            var bytes = Encoding.UTF8.GetBytes(sb.ToString());
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(tmp);
+            GoInMemory($"{path} cannot be written ({ex.Message})");
+        }
+    }
+
+    private void GoInMemory(string why)
+    {
+        Folder = null;
+        if (!_warnedUnwritable)
+        {
+            _warnedUnwritable = true;
+            _log.Warning($"Settings will not be saved: {why}. Play goes on; progress lasts until the game closes.");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _ = ex;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+namespace TidyTown.Engine;
+
+public enum PendingState
+{
+    Waiting,
+    Running,
+    Done,
+    Cancelled,
+}
+
+/// <summary>Handle of a delayed call or a routine.</summary>
+public sealed class Pending
+{
+    internal Pending(Component? owner, string label)
+    {
+        Owner = owner;
+        Label = label;
+    }
+
+    public Component? Owner { get; }
+
+    /// <summary>The method name of a delayed call, or the routine's type name.</summary>
+    public string Label { get; }
+
+    public PendingState State { get; internal set; } = PendingState.Waiting;
+
+    public bool IsFinished => State is PendingState.Done or PendingState.Cancelled;
+
+    internal Action? Action { get; set; }
+
+    internal IEnumerator<Wait>? Routine { get; set; }
+
+    internal TimeKind Clock { get; set; }
+
+    internal double Due { get; set; }
+
+    internal Func<bool>? Condition { get; set; }
+
+    internal long DueFrame { get; set; }
+
+    public void Cancel()
+    {
+        if (!IsFinished)
+        {
+            State = PendingState.Cancelled;
+        }
+    }
+}

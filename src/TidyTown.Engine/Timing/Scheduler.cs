@@ -1,0 +1,170 @@
+namespace TidyTown.Engine;
+
+/// <summary>Delayed calls and routines. Entries due at the same moment run in the order they were added.</summary>
+public sealed class Scheduler
+{
+    private const double Epsilon = 1e-6;
+    private readonly TimeState _time;
+    private readonly List<Pending> _entries = [];
+
+    internal Scheduler(TimeState time) => _time = time;
+
+    public int PendingCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var e in _entries)
+            {
+                if (!e.IsFinished)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Raised when a scheduled call or a routine step throws; the entry is then ended.</summary>
+    public event Action<Pending, Exception>? Failed;
+
+    public Pending Delay(Component? owner, Action action, double seconds, TimeKind clock = TimeKind.Game, string? label = null)
+    {
+        var p = new Pending(owner, label ?? action.Method.Name)
+        {
+            Action = action,
+            Clock = clock,
+            Due = _time.Now(clock) + Math.Max(0, seconds),
+        };
+        _entries.Add(p);
+        return p;
+    }
+
+    public Pending Start(Component? owner, IEnumerator<Wait> routine)
+    {
+        var p = new Pending(owner, routine.GetType().Name) { Routine = routine, State = PendingState.Running };
+        _entries.Add(p);
+        Step(p);
+        return p;
+    }
+
+    public void CancelAll(Component owner)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Owner == owner)
+            {
+                e.Cancel();
+            }
+        }
+    }
+
+    internal void Tick()
+    {
+        var count = _entries.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var p = _entries[i];
+            if (p.IsFinished || !IsDue(p))
+            {
+                continue;
+            }
+
+            if (p.Action != null)
+            {
+                p.State = PendingState.Running;
+                try
+                {
+                    p.Action();
+                }
+                catch (Exception ex)
+                {
+                    Failed?.Invoke(p, ex);
+                    if (Failed == null)
+                    {
+                        throw;
+                    }
+                }
+
+                if (p.State == PendingState.Running)
+                {
+                    p.State = PendingState.Done;
+                }
+            }
+            else
+            {
+                Step(p);
+            }
+        }
+
+        _entries.RemoveAll(static e => e.IsFinished);
+    }
+
+    private bool IsDue(Pending p)
+    {
+        if (p.Condition != null)
+        {
+            return p.Condition();
+        }
+
+        if (p.DueFrame > 0)
+        {
+            return _time.FrameCount >= p.DueFrame;
+        }
+
+        return _time.Now(p.Clock) + Epsilon >= p.Due;
+    }
+
+    private void Step(Pending p)
+    {
+        bool more;
+        try
+        {
+            more = p.Routine!.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            p.State = PendingState.Done;
+            Failed?.Invoke(p, ex);
+            if (Failed == null)
+            {
+                throw;
+            }
+
+            return;
+        }
+
+        if (p.State == PendingState.Cancelled)
+        {
+            return;
+        }
+
+        if (!more)
+        {
+            p.State = PendingState.Done;
+            return;
+        }
+
+        var w = p.Routine.Current;
+        p.Condition = null;
+        p.DueFrame = 0;
+        switch (w.Kind)
+        {
+            case WaitKind.NextFrame:
+                p.DueFrame = _time.FrameCount + 1;
+                break;
+            case WaitKind.GameSeconds:
+                p.Clock = TimeKind.Game;
+                p.Due = _time.GameTime + Math.Max(0, w.Duration);
+                break;
+            case WaitKind.RealSeconds:
+                p.Clock = TimeKind.Real;
+                p.Due = _time.RealTime + Math.Max(0, w.Duration);
+                break;
+            case WaitKind.Until:
+                p.Condition = w.Condition;
+                break;
+        }
+    }
+}

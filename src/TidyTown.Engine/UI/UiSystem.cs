@@ -1,0 +1,212 @@
+using System.Numerics;
+
+namespace TidyTown.Engine;
+
+/// <summary>Lays out the canvases, draws them, and turns the pointer into button clicks. Hit tests use
+/// the layout of the last drawn frame: what the player sees is what they press.</summary>
+public sealed class UiSystem
+{
+    private readonly World _world;
+    private readonly List<Hit> _hits = [];
+    private readonly List<Hit> _building = [];
+    private readonly List<Canvas> _canvasOrder = [];
+    private Button? _pressed;
+
+    internal UiSystem(World world) => _world = world;
+
+    /// <summary>Whether the pointer is over an element that blocks the pointer.</summary>
+    public bool PointerOverWidget { get; private set; }
+
+    /// <summary>The control pressed last, until a press lands elsewhere.</summary>
+    public Entity? Selected { get; set; }
+
+    /// <summary>The button under the pointer's press, while held.</summary>
+    public Button? Pressed => _pressed;
+
+    private readonly record struct Hit(PixelRect Rect, UiElement Element, Button? Button, bool Overlay);
+
+    /// <summary>The window rectangle of an object of the user interface as last drawn, if it was drawn.</summary>
+    public PixelRect? ScreenRectOf(Entity e)
+    {
+        for (var i = _hits.Count - 1; i >= 0; i--)
+        {
+            if (_hits[i].Element.Entity == e)
+            {
+                return _hits[i].Rect;
+            }
+        }
+
+        return null;
+    }
+
+    internal void ProcessPointer()
+    {
+        var input = _world.Input;
+        var pos = input.RawPointerPosition;
+        var captured = input.IsCaptured;
+        Hit? top = null;
+        for (var i = _hits.Count - 1; i >= 0; i--)
+        {
+            var h = _hits[i];
+            if (captured && !h.Overlay)
+            {
+                continue;
+            }
+
+            if (h.Element.BlocksPointer && !h.Element.Destroyed && h.Element.Entity.ActiveInHierarchy && h.Rect.Contains(pos))
+            {
+                top = h;
+                break;
+            }
+        }
+
+        PointerOverWidget = top != null;
+        if (input.RawPointerDown)
+        {
+            var button = top?.Button;
+            if (button != null && button.Interactable && button.IsActiveAndEnabled)
+            {
+                _pressed = button;
+                Selected = button.Entity;
+            }
+            else
+            {
+                _pressed = null;
+                Selected = top?.Element.Entity;
+                if (top != null && top.Value.Button == null)
+                {
+                    Selected = null;
+                }
+            }
+        }
+
+        if (input.RawPointerUp)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed != null && top?.Button == pressed && pressed.Interactable && pressed.IsActiveAndEnabled)
+            {
+                pressed.Click();
+            }
+        }
+    }
+
+    internal void Reset()
+    {
+        _hits.Clear();
+        _pressed = null;
+        Selected = null;
+    }
+
+    internal void CollectDraws(UiDrawList list, PixelRect viewport)
+    {
+        _building.Clear();
+        _canvasOrder.Clear();
+        foreach (var c in _world.Registry.Canvases)
+        {
+            if (c.Created && c.IsActiveAndEnabled)
+            {
+                _canvasOrder.Add(c);
+            }
+        }
+
+        _canvasOrder.Sort(CanvasComparer.Instance);
+        foreach (var canvas in _canvasOrder)
+        {
+            var area = canvas.FullWindow ? new PixelRect(0, 0, _world.ScreenWidth, _world.ScreenHeight) : viewport;
+            var ppu = area.Height / canvas.ReferenceSize.Y;
+            var canvasSize = new Vector2(area.Width / ppu, area.Height / ppu);
+            var root = new Node(Matrix3x2.Identity, canvasSize, 0f, Vector2.One, null);
+            var ce = canvas.Entity;
+            for (var i = 0; i < ce.ChildCount; i++)
+            {
+                Walk(ce.GetChild(i), root, list, area, ppu, canvas.Overlay);
+            }
+        }
+
+        _hits.Clear();
+        _hits.AddRange(_building);
+    }
+
+    private readonly record struct Node(Matrix3x2 Matrix, Vector2 Size, float Rotation, Vector2 Scale, Rgba? Tint);
+
+    private void Walk(Entity e, in Node parent, UiDrawList list, PixelRect area, float ppu, bool overlay)
+    {
+        if (!e.ActiveSelf || e.IsDestroyed)
+        {
+            return;
+        }
+
+        var element = e.Get<UiElement>();
+        var local = e.LocalPosition;
+        var anchorOffset = element != null ? (element.Anchor - new Vector2(0.5f)) * parent.Size : Vector2.Zero;
+        var scale = new Vector2(e.LocalScale.X, e.LocalScale.Y);
+        var m = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(e.LocalRotation * MathX.Deg2Rad) *
+                Matrix3x2.CreateTranslation(local.X + anchorOffset.X, local.Y + anchorOffset.Y) * parent.Matrix;
+        var totalScale = parent.Scale * scale;
+        var rotation = parent.Rotation + e.LocalRotation;
+        var size = element?.Size ?? Vector2.Zero;
+        var tint = parent.Tint;
+        var button = e.Get<Button>();
+        if (button != null && button.Enabled)
+        {
+            if (!button.Interactable)
+            {
+                tint = Multiply(tint, button.DisabledTint);
+            }
+            else if (_pressed == button)
+            {
+                tint = Multiply(tint, button.PressedTint);
+            }
+        }
+
+        if (element != null && element.Enabled)
+        {
+            var centreCanvas = Vector2.Transform(Vector2.Zero, m);
+            var centre = new Vector2(area.Center.X + centreCanvas.X * ppu, area.Center.Y - centreCanvas.Y * ppu);
+            var pixelSize = new Vector2(MathF.Abs(size.X * totalScale.X), MathF.Abs(size.Y * totalScale.Y)) * ppu;
+            var layout = new UiLayout(centre, pixelSize, rotation, ppu, MathF.Abs(totalScale.Y), tint);
+            if (pixelSize.X > 0 && pixelSize.Y > 0)
+            {
+                element.Collect(list, layout);
+                _building.Add(new Hit(new PixelRect(centre.X - pixelSize.X * 0.5f, centre.Y - pixelSize.Y * 0.5f, pixelSize.X, pixelSize.Y), element, FindButton(e), overlay));
+            }
+        }
+
+        var node = new Node(m, element != null ? size : parent.Size, rotation, totalScale, tint);
+        for (var i = 0; i < e.ChildCount; i++)
+        {
+            Walk(e.GetChild(i), node, list, area, ppu, overlay);
+        }
+    }
+
+    private static Button? FindButton(Entity e)
+    {
+        for (var p = e; p != null; p = p.Parent)
+        {
+            var b = p.Get<Button>();
+            if (b != null)
+            {
+                return b;
+            }
+
+            if (p.Get<Canvas>() != null)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private static Rgba Multiply(Rgba? a, Rgba b) =>
+        a is { } x ? new Rgba(x.R * b.R, x.G * b.G, x.B * b.B, x.A * b.A) : b;
+
+    private sealed class CanvasComparer : IComparer<Canvas>
+    {
+        public static readonly CanvasComparer Instance = new();
+
+        public int Compare(Canvas? a, Canvas? b) =>
+            a!.SortOrder != b!.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationOrder.CompareTo(b.CreationOrder);
+    }
+}
