@@ -193,6 +193,11 @@ public sealed class ContentCatalog
                     continue;
                 }
 
+                if (t.StartsWith("collide ", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
                 if (t.StartsWith("scene ", StringComparison.Ordinal))
                 {
                     var name = SceneParser.Unquote(t[6..]);

@@ -1,0 +1,35 @@
+namespace TidyTown.Game;
+
+/// <summary>Keys of the stored settings, spelled exactly as the save file has them.</summary>
+public static class StoredKeys
+{
+    /// <summary>Integer: number (from 1) of the highest unlocked level; 0 before the first visit of the map.</summary>
+    public const string CurrentLevel = "CurrentLevel";
+
+    /// <summary>Integer: 1 = a level has just been finished and the map has not been seen since.</summary>
+    public const string LevelComplete = "LevelComplete";
+
+    /// <summary>Integer: number (from 1) of the level last chosen on the map.</summary>
+    public const string LevelPlayed = "LevelPlayed";
+
+    /// <summary>Integer: index (from 0) of the level last chosen on the map.</summary>
+    public const string LevelIndex = "LevelIndex";
+
+    /// <summary>Float: map camera x to restore on the next visit.</summary>
+    public const string CameraX = "CameraX";
+
+    /// <summary>Integer: 1 = the map's first-visit tour has been started.</summary>
+    public const string ScollingDone = "ScollingDone";
+
+    /// <summary>Integer: 1 = the fanfare after the last level has been played.</summary>
+    public const string FinalPopUp = "FinalPopUp";
+
+    /// <summary>Integer: written 1 on every start of the main menu.</summary>
+    public const string AdsPopUp = "AdsPopUp";
+
+    /// <summary>Integer: 1 = personalised ads are allowed; anything else = non-personalised only.</summary>
+    public const string ConsentSet = "ConsentSet";
+
+    /// <summary>Integer: non-zero = the player pressed the rate button.</summary>
+    public const string IsWeRated = "IsWeRated";
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using TidyTown.Engine;
+
+namespace TidyTown.Engine.Tests.Physics;
+
+public class PhysicsTests
+{
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.99f, 0.49f, true)]
+    [InlineData(1.01f, 0f, false)]
+    [InlineData(0f, -0.51f, false)]
+    public void BoxBoundsFollowPositionAndScale(float x, float y, bool inside)
+    {
+        using var t = new TestWorld();
+        var e = t.Add("box", new Vector3(0, 0, 0));
+        e.LocalScale = new Vector3(2, 1, 1);
+        var col = e.Add<BoxCollider>();
+        Assert.Equal(inside, col.Bounds.Contains(new Vector3(x, y, 0)));
+    }
+
+    [Fact]
+    public void TriggerEnterFiresOncePerContact()
+    {
+        using var t = new TestWorld();
+        var zone = t.Add("zone", new Vector3(5, 0, 0));
+        zone.Add<BoxCollider>().IsTrigger = true;
+        var zoneProbe = zone.Add<Probe>();
+        var car = t.Add("car", new Vector3(0, 0, 0));
+        car.Add<BoxCollider>();
+        for (var i = 0; i < 120; i++)
+        {
+            car.Position = new Vector3(i * 0.1f, 0, 0);
+            t.Host.Frames(1);
+        }
+
+        Assert.Equal(1, zoneProbe.Events.Count(e => e == "trigger:car"));
+
+        // Leaving and coming back is a second contact.
+        for (var i = 120; i >= 0; i--)
+        {
+            car.Position = new Vector3(i * 0.1f, 0, 0);
+            t.Host.Frames(1);
+        }
+
+        Assert.Equal(2, zoneProbe.Events.Count(e => e == "trigger:car"));
+    }
+
+    [Fact]
+    public void LayersThatDoNotCollideGiveNoTrigger()
+    {
+        using var t = new TestWorld("collide Machine_Layer Default off\nscene \"Test\"\nobject \"Main Camera\"\n  + Camera\n");
+        var zone = t.Add("zone");
+        zone.Add<BoxCollider>().IsTrigger = true;
+        var probe = zone.Add<Probe>();
+        var piece = t.Add("piece");
+        piece.Layer = t.World.Layers.Require("Machine_Layer");
+        piece.Add<BoxCollider>();
+        t.Host.Frames(5);
+        Assert.DoesNotContain("trigger:piece", probe.Events);
+    }
+
+    [Fact]
+    public void DynamicBodyFallsOntoAndRidesASurfaceEffectorAtBeltSpeed()
+    {
+        using var t = new TestWorld();
+        var belt = t.Add("belt", new Vector3(0, 0, 0));
+        belt.Add<BoxCollider>().Size = new Vector2(40, 0.5f);
+        belt.Add<SurfaceEffector>().Speed = 2f;
+        var piece = t.Add("piece", new Vector3(0, 1, 0));
+        piece.Add<BoxCollider>().Size = new Vector2(0.5f, 0.5f);
+        var body = piece.Add<Body>();
+        t.Host.Seconds(1.5);
+        var x0 = piece.Position.X;
+        t.Host.Seconds(1);
+        var x1 = piece.Position.X;
+        Assert.InRange(piece.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(x1 - x0, 1.8f, 2.2f);
+        Assert.InRange(body.Velocity.X, 1.9f, 2.1f);
+    }
+
+    [Fact]
+    public void BodyAddedAtRunTimeSpinsAtItsAngularVelocity()
+    {
+        using var t = new TestWorld();
+        var wheel = t.Add("wheel");
+        var body = wheel.Add<Body>();
+        body.Kind = BodyKind.Kinematic;
+        body.AngularVelocity = 90f;
+        t.Host.Seconds(1);
+        Assert.InRange(wheel.Rotation, 85f, 95f);
+    }
+}

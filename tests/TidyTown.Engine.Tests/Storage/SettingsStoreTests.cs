@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using TidyTown.Engine;
+
+namespace TidyTown.Engine.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tidytown-settings-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void ValuesSurviveReopeningAndMissingKeysReadZero()
+    {
+        var log = new GameLog();
+        var store = SettingsStore.Open(_dir, log);
+        Assert.Equal(0, store.GetInt("CurrentLevel"));
+        Assert.Equal(0f, store.GetFloat("CameraX"));
+        Assert.False(store.HasKey("CurrentLevel"));
+        store.SetInt("CurrentLevel", 3);
+        store.SetFloat("CameraX", -12.375f);
+        var again = SettingsStore.Open(_dir, log);
+        Assert.Equal(3, again.GetInt("CurrentLevel"));
+        Assert.Equal(-12.375f, again.GetFloat("CameraX"));
+        Assert.True(again.HasKey("CameraX"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void GarbageFileIsMovedAsideWithAWarningAndDefaultsAreRead()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, SettingsStore.FileName), "\u0000\u0001garbage{{{\nnot a setting");
+        var log = new GameLog();
+        var store = SettingsStore.Open(_dir, log);
+        Assert.Equal(0, store.GetInt("CurrentLevel"));
+        Assert.Single(Directory.GetFiles(_dir, SettingsStore.FileName + ".corrupt-*"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("moved to", StringComparison.Ordinal));
+        store.SetInt("CurrentLevel", 2);
+        Assert.Equal(2, SettingsStore.Open(_dir, new GameLog()).GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void DamagedFileKeepsTheLinesThatCanBeRead()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, SettingsStore.FileName), "# TidyTown settings v1\ni\tCurrentLevel\t4\ni\tBroken\tx\n");
+        var store = SettingsStore.Open(_dir, new GameLog());
+        Assert.Equal(4, store.GetInt("CurrentLevel"));
+        Assert.Equal(4, SettingsStore.Open(_dir, new GameLog()).GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void UnwritableFolderKeepsPlayingInMemoryWithOneWarning()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(file, "x");
+        var log = new GameLog();
+        var store = SettingsStore.Open(Path.Combine(file, "inside"), log);
+        store.SetInt("CurrentLevel", 5);
+        store.SetInt("CurrentLevel", 6);
+        Assert.Equal(6, store.GetInt("CurrentLevel"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void KillingAWriterMidWriteNeverLosesTheLastCommittedValue()
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory.Replace("TidyTown.Engine.Tests", "TidyTown.SettingsWriter", StringComparison.Ordinal), "TidyTown.SettingsWriter.dll");
+        Assert.True(File.Exists(writer), "the writer program is built next to the tests");
+        for (var round = 0; round < 3; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(writer);
+            psi.ArgumentList.Add(_dir);
+            using var p = Process.Start(psi)!;
+            var last = 0;
+            var minimum = round * 200 + 200;
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null)
+            {
+                last = int.Parse(line["committed ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+                if (last >= minimum && Random.Shared.Next(50) == 0)
+                {
+                    break;
+                }
+            }
+
+            p.Kill();
+            p.WaitForExit();
+            var log = new GameLog();
+            var read = SettingsStore.Open(_dir, log).GetInt("Counter");
+            Assert.True(read >= last, $"read {read}, but {last} had been committed");
+            Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
