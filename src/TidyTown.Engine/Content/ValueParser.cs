@@ -122,13 +122,24 @@ internal sealed class ValueParser
 
         if (typeof(Component).IsAssignableFrom(type))
         {
+            // "@Path[1]" is the second component of that type on the object.
+            var nth = 0;
+            if (text.EndsWith(']') && text.LastIndexOf('[') is var open and > 0 &&
+                int.TryParse(text[(open + 1)..^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out nth))
+            {
+                text = text[..open];
+            }
+
             var e = ResolveObject(text);
             if (e == null)
             {
                 return null;
             }
 
-            return e.Get(type) ?? throw new FormatException($"object \"{e.Path}\" has no {type.Name}");
+            var matches = e.Components.Where(type.IsInstanceOfType).ToList();
+            return nth < matches.Count ? matches[nth] : throw new FormatException(matches.Count == 0
+                ? $"object \"{e.Path}\" has no {type.Name}"
+                : $"object \"{e.Path}\" has only {matches.Count} {type.Name} component(s)");
         }
 
         if (type == typeof(ButtonAction))

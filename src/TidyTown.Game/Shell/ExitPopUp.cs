@@ -1,0 +1,46 @@
+using TidyTown.Engine;
+
+namespace TidyTown.Game;
+
+/// <summary>The back-key prompt: Esc opens a panel that asks whether to quit and freezes the game.</summary>
+public sealed class ExitPopUp : Component
+{
+    public Entity ExitPopBg = null!;
+    public Entity blackTexture = null!;
+    public List<Entity> arrayOfButtonsToHide = [];
+
+    protected override void OnStart()
+    {
+        ExitPopBg.SetActive(false);
+        blackTexture.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (World.Input.BackKeyHeld && !ExitPopBg.ActiveSelf)
+        {
+            World.Log.Info("Exit Button Pressed");
+            ExitPopBg.SetActive(true);
+            blackTexture.SetActive(true);
+            foreach (var e in arrayOfButtonsToHide)
+            {
+                e.SetActive(false);
+            }
+
+            World.Time.TimeScale = 0;
+        }
+    }
+
+    public void YesButton() => World.Device.Quit();
+
+    public void NoButton()
+    {
+        ExitPopBg.SetActive(false);
+        blackTexture.SetActive(false);
+        World.Time.TimeScale = 1;
+        foreach (var e in arrayOfButtonsToHide)
+        {
+            e.SetActive(true);
+        }
+    }
+}

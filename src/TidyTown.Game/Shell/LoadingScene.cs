@@ -1,0 +1,105 @@
+using System.Globalization;
+using TidyTown.Engine;
+
+namespace TidyTown.Game;
+
+/// <summary>The one road between scenes: a caller names the target by number, the loading screen fills
+/// its bar in about a second under the banner, darkens and loads the target.</summary>
+public sealed class LoadingScene : Component
+{
+    public const string LoadingSceneName = "LoadingScene";
+
+    /// <summary>Scene numbers and the scenes they name.</summary>
+    public static readonly IReadOnlyList<string> SceneNames =
+    [
+        "1. Main Menu Scene",
+        "2. Selection Scene",
+        "3. Home Cleaning Scene",
+        "4. Street Cleaning Scene",
+        "5. Garden Cleaning Scene",
+        "6. Canal Cleaning Scene",
+        "7. MiniGame 1 Scene",
+        "8. Factory Recycle Scene",
+        "9. Bottle Making Scene",
+        "10. MiniGame 2 Scene",
+        "11. Farm Machine Scene",
+        "12. Farm Garden Scene",
+    ];
+
+    /// <summary>The scene number to load after the loading screen.</summary>
+    public static int SceneNumber;
+
+    public UiImage LoadingBar = null!;
+    public UiText percentageText = null!;
+    public float LoadingTime;
+    public float resultant;
+    public bool barFilled;
+    public bool banner;
+
+    /// <summary>Remembers the target and starts loading the loading screen, replacing every loaded scene.</summary>
+    public static void LoadScene(World world, int sceneNumber)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        SceneNumber = sceneNumber;
+        world.LoadSceneAsync(LoadingSceneName);
+    }
+
+    protected override void OnStart()
+    {
+        LoadingBar.FillAmount = 0;
+        barFilled = false;
+        LoadingTime = 1;
+        if (World.Device.IsNetworkReachable)
+        {
+            banner = true;
+            MobAdsNetwork.instance?.showBanner();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (LoadingBar.FillAmount < 1f)
+        {
+            resultant += LoadingTime * Time.DeltaTime;
+            LoadingBar.FillAmount = MathX.RoundToTenth(resultant);
+        }
+        else if (!barFilled)
+        {
+            barFilled = true;
+            if (ScreenFader.instance != null)
+            {
+                ScreenFader.instance.FadingDirection = 1;
+            }
+
+            goToNextScene();
+        }
+
+        percentageText.Text = "Loading: " + (LoadingBar.FillAmount * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
+    }
+
+    private void goToNextScene()
+    {
+        World.Log.Info(".....................Loading The Desired Scene.....................");
+        if (banner)
+        {
+            banner = false;
+            MobAdsNetwork.instance?.HideBanner();
+        }
+
+        if (SceneNumber < 0 || SceneNumber >= SceneNames.Count)
+        {
+            return;
+        }
+
+        var name = SceneNames[SceneNumber];
+        if (!World.Content.HasScene(name))
+        {
+            World.Log.Warning($"Scene {SceneNumber} (\"{name}\") is not part of this build yet; staying on the loading screen.");
+            return;
+        }
+
+        World.LoadScene(name);
+    }
+
+    internal static void ResetForLaunch() => SceneNumber = 0;
+}
