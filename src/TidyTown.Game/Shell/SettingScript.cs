@@ -1,0 +1,192 @@
+using System.Numerics;
+using TidyTown.Engine;
+
+namespace TidyTown.Game;
+
+/// <summary>The settings panel: pauses the scene, switches sound and music by volume, leads home.
+/// "Sound" is every audio source but the music player "BGMusic"; the switches live for the run.</summary>
+public sealed class SettingScript : Component
+{
+    private static readonly Vector3 KnobOn = new(44, -4, 0);
+    private static readonly Vector3 KnobOff = new(160, -4, 0);
+
+    public Entity settingPopUp = null!;
+    public List<Entity> buttonsToDisable = [];
+    public List<int> buttonsWhichAreFalse = [];
+    public Entity soundButton = null!;
+    public Entity musicButton = null!;
+    public Entity crossButton = null!;
+    public Entity homeButton = null!;
+    public List<Sprite> soundSprite = [];
+    public List<Sprite> musicSprite = [];
+    public bool isSpriteBased;
+    public bool isBarBased;
+    public AudioSource[] audios = [];
+    public AudioClip? soundOnPlay;
+    public bool settingPopUpEnabled;
+
+    protected override void OnStart()
+    {
+        ShowSwitch(musicButton, musicSprite, GameManager.musicState);
+        if (World.Find("BGMusic")?.Get<AudioSource>() is { } music)
+        {
+            music.Volume = GameManager.musicState ? GameManager.bgMusicVolume : 0f;
+        }
+
+        ShowSwitch(soundButton, soundSprite, GameManager.soundState);
+        SoundPass(GameManager.soundState ? 1f : 0f);
+    }
+
+    public void SettingButtonPressed()
+    {
+        if (!settingPopUpEnabled)
+        {
+            settingPopUpEnabled = true;
+            for (var i = 0; i < buttonsToDisable.Count; i++)
+            {
+                if (!buttonsToDisable[i].ActiveSelf)
+                {
+                    buttonsWhichAreFalse.Add(i);
+                }
+
+                buttonsToDisable[i].SetActive(false);
+            }
+
+            PanelPass(0f);
+            settingPopUp.SetActive(true);
+            GameManager.gamePaused = true;
+            World.Time.TimeScale = 0;
+        }
+        else
+        {
+            World.Time.TimeScale = 1;
+            settingPopUpEnabled = false;
+            settingPopUp.SetActive(false);
+            GameManager.gamePaused = false;
+            for (var i = 0; i < buttonsToDisable.Count; i++)
+            {
+                if (!buttonsWhichAreFalse.Contains(i))
+                {
+                    buttonsToDisable[i].SetActive(true);
+                }
+            }
+
+            if (GameManager.soundState)
+            {
+                PanelPass(1f);
+            }
+
+            buttonsWhichAreFalse.Clear();
+        }
+    }
+
+    public void SoundButtonPressed()
+    {
+        if (GameManager.soundState)
+        {
+            ShowSwitch(soundButton, soundSprite, false);
+            if (isBarBased)
+            {
+                World.Log.Info("here");
+            }
+
+            SoundPass(0f);
+            GameManager.soundState = false;
+        }
+        else
+        {
+            ShowSwitch(soundButton, soundSprite, true);
+            SoundPass(1f);
+            if (soundOnPlay != null)
+            {
+                SoundManager.instance?.effectSource.PlayOneShot(soundOnPlay);
+            }
+
+            GameManager.soundState = true;
+        }
+    }
+
+    public void MusicButtonPressed()
+    {
+        var music = World.Find("BGMusic")?.Get<AudioSource>();
+        if (GameManager.musicState)
+        {
+            ShowSwitch(musicButton, musicSprite, false);
+            if (music != null)
+            {
+                music.Volume = 0;
+            }
+
+            GameManager.musicState = false;
+        }
+        else
+        {
+            ShowSwitch(musicButton, musicSprite, true);
+            if (music != null)
+            {
+                music.Volume = GameManager.bgMusicVolume;
+            }
+
+            GameManager.musicState = true;
+        }
+    }
+
+    public void HomeButtonPressed()
+    {
+        World.Time.TimeScale = 1;
+        foreach (var b in new[] { crossButton, homeButton, soundButton, musicButton })
+        {
+            if (b.Get<Button>() is { } button)
+            {
+                button.Interactable = false;
+            }
+        }
+
+        GameManager.gamePaused = false;
+        StartRoutine(NextScene());
+    }
+
+    private IEnumerator<Wait> NextScene()
+    {
+        yield return Wait.Seconds(0.8);
+        var fader = ScreenFader.instance;
+        if (fader != null)
+        {
+            fader.FadingDirection = 1;
+        }
+
+        yield return Wait.RealSeconds(fader?.FadingSpeed ?? 0);
+        LoadingScene.LoadScene(World, 0);
+    }
+
+    /// <summary>Every active source but the music's, at volume v.</summary>
+    private void SoundPass(float v) => Pass(v, static name => name == "BGMusic");
+
+    /// <summary>Every active source but the music's and the sound service's, at volume v.</summary>
+    private void PanelPass(float v) => Pass(v, static name => name is "BGMusic" or "SoundManager");
+
+    private void Pass(float v, Func<string, bool> skip)
+    {
+        audios = [.. World.FindAll<AudioSource>()];
+        foreach (var a in audios)
+        {
+            if (!skip(a.Entity.Name))
+            {
+                a.Volume = v;
+            }
+        }
+    }
+
+    private void ShowSwitch(Entity button, List<Sprite> sprites, bool on)
+    {
+        if (isSpriteBased && button.Get<UiImage>() is { } image && sprites.Count > (on ? 0 : 1))
+        {
+            image.Sprite = sprites[on ? 0 : 1];
+        }
+
+        if (isBarBased)
+        {
+            button.LocalPosition = on ? KnobOn : KnobOff;
+        }
+    }
+}

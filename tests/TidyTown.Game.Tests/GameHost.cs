@@ -1,0 +1,19 @@
+using TidyTown.Engine;
+using TidyTown.Game;
+
+namespace TidyTown.Game.Tests;
+
+/// <summary>Launches the game headless in a scene, as a fresh process would.</summary>
+internal static class GameHost
+{
+    public static HeadlessHost Launch(string scene = TidyTownGame.FirstScene, bool online = true, string? dataFolder = null, Action<World>? beforeBoot = null) =>
+        HeadlessHost.Create(new HeadlessOptions { Online = online, DataFolder = dataFolder }, w =>
+        {
+            beforeBoot?.Invoke(w);
+            TidyTownGame.Boot(w, scene);
+        });
+
+    public static string TempFolder() => Path.Combine(Path.GetTempPath(), "tidytown-game-" + Guid.NewGuid().ToString("N"));
+
+    public static bool Logged(this HeadlessHost host, string line) => host.Log.Any(l => l.Text == line);
+}

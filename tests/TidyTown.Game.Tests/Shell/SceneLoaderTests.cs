@@ -1,0 +1,98 @@
+using TidyTown.Engine;
+using TidyTown.Game;
+
+namespace TidyTown.Game.Tests.Shell;
+
+public class SceneLoaderTests
+{
+    [Fact]
+    public void LoadingScreenFillsInTenStepsThenLoadsTheMap()
+    {
+        using var host = GameHost.Launch();
+        host.Frames(2);
+        LoadingScene.LoadScene(host.World, 1);
+        host.RunUntil(() => host.World.ActiveSceneName == LoadingScene.LoadingSceneName, 1);
+        var loader = host.World.FindAll<LoadingScene>().Single();
+        var fills = new List<float>();
+        var texts = new List<string>();
+        while (host.World.ActiveSceneName == LoadingScene.LoadingSceneName && fills.Count < 200)
+        {
+            host.Frames(1);
+            if (host.World.ActiveSceneName != LoadingScene.LoadingSceneName)
+            {
+                break;
+            }
+
+            fills.Add(loader.LoadingBar.FillAmount);
+            texts.Add(loader.percentageText.Text);
+        }
+
+        var steps = fills.Distinct().ToList();
+        Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f], steps.Where(v => v > 0).Select(v => MathF.Round(v, 1)));
+        Assert.Equal("Loading: 100%", texts[^1]);
+        Assert.Contains("Loading: 40%", texts);
+        Assert.Equal("2. Selection Scene", host.World.ActiveSceneName);
+        Assert.True(host.Logged(".....................Loading The Desired Scene....................."));
+        Assert.InRange(fills.Count, 55, 62);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(12)]
+    public void ANumberOutsideTheTableLoadsNothing(int number)
+    {
+        using var host = GameHost.Launch();
+        host.Frames(2);
+        LoadingScene.LoadScene(host.World, number);
+        host.Seconds(3);
+        Assert.Equal(LoadingScene.LoadingSceneName, host.World.ActiveSceneName);
+        Assert.Equal(1f, ScreenFader.instance!.a);
+    }
+
+    [Fact]
+    public void EachSceneOpensCoveredAndClearsAtTheFadingSpeed()
+    {
+        using var host = GameHost.Launch();
+        host.Frames(1);
+        var fader = ScreenFader.instance!;
+        Assert.Equal(-1, fader.FadingDirection);
+        host.Seconds(0.625);
+        Assert.InRange(fader.a, 0.45f, 0.55f);
+        host.Seconds(1);
+        Assert.Equal(0f, fader.a);
+        Assert.Equal(-1000, host.World.Frame.Gui.Items[0].Depth);
+    }
+
+    [Fact]
+    public void ButtonLeavesAfterShrinkWaitAndFade()
+    {
+        using var host = GameHost.Launch();
+        host.Seconds(4);
+        var play = host.World.Find("Play") ?? host.World.FindAll<GoToNextSceneScript>().First().Entity;
+        var script = play.Require<GoToNextSceneScript>();
+        script.GoToNextScene();
+        host.Seconds(0.5);
+        Assert.Equal(0f, play.LocalScale.X);
+        Assert.Equal(-1, ScreenFader.instance!.FadingDirection);
+        host.Seconds(0.85);
+        Assert.Equal(1, ScreenFader.instance!.FadingDirection);
+        Assert.Equal(TidyTownGame.FirstScene, host.World.ActiveSceneName);
+        host.Seconds(0.9);
+        Assert.Equal(LoadingScene.LoadingSceneName, host.World.ActiveSceneName);
+        Assert.Equal(script.sceneNumber, LoadingScene.SceneNumber);
+    }
+
+    [Fact]
+    public void OnTheMapTheButtonDoesNotShrink()
+    {
+        using var host = GameHost.Launch("2. Selection Scene");
+        host.Frames(2);
+        var script = host.World.FindAll<GoToNextSceneScript>().First();
+        var scale = script.Entity.LocalScale;
+        script.GoToNextScene();
+        host.Seconds(0.5);
+        Assert.Equal(scale, script.Entity.LocalScale);
+        host.Seconds(0.4);
+        Assert.Equal(1, ScreenFader.instance!.FadingDirection);
+    }
+}
