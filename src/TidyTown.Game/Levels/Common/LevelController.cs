@@ -1,0 +1,176 @@
+using System.Numerics;
+using TidyTown.Engine;
+
+namespace TidyTown.Game;
+
+/// <summary>What every level controller shares, from the first frame to the next button: the camera's
+/// aspect, the tutorial pop-up that freezes the game, the pause gate, the touch dispatch, the reward on
+/// completion and the next button. A level adds its own task by overriding the hooks.</summary>
+public abstract class LevelController : Component
+{
+    public const string DefaultSortingLayer = "Default_Layer";
+    public const string DragSortingLayer = "Drag_Layer";
+
+    public Entity popUp = null!;
+    public Entity settingButton = null!;
+    public Entity nextButton = null!;
+    public AudioClip? endSound;
+    public ParticleSystem? endPS;
+    public AudioClip? completeSound;
+    public ParticleSystem? completePS;
+    public AudioClip? tapSound;
+    public AudioClip? trashSound;
+
+    /// <summary>Input lock: while true, a touch picks nothing.</summary>
+    public bool stop;
+
+    /// <summary>The last pointer position in world coordinates, depth 0.</summary>
+    public Vector3 location;
+
+    /// <summary>Aspect forced on the main camera at the start of the level.</summary>
+    protected virtual float LevelAspect => GameManager.cameraAspect;
+
+    /// <summary>Whether the level opens its tutorial itself 1 s after the start.</summary>
+    protected virtual bool OpensTutorialItself => true;
+
+    protected override void OnStart()
+    {
+        if (World.MainCamera is { } cam)
+        {
+            cam.Aspect = LevelAspect;
+        }
+
+        stop = true;
+        InitLevel();
+        if (OpensTutorialItself)
+        {
+            CallLater(nameof(PopUpOpen), 1f);
+        }
+    }
+
+    /// <summary>The level's own initial values.</summary>
+    protected virtual void InitLevel()
+    {
+    }
+
+    /// <summary>The level's first step, once the tutorial is closed.</summary>
+    protected abstract void FirstStep();
+
+    protected override void OnUpdate()
+    {
+        if (GameManager.gamePaused)
+        {
+            return;
+        }
+
+        var input = World.Input;
+        if (input.PointerDown)
+        {
+            OnTouchBegin();
+        }
+        else if (input.PointerUp)
+        {
+            OnTouchEnded();
+        }
+        else if (input.PointerHeld)
+        {
+            OnTouchMoved();
+        }
+
+        LevelUpdate();
+    }
+
+    /// <summary>Other per-frame work of a level (driving, turning gears).</summary>
+    protected virtual void LevelUpdate()
+    {
+    }
+
+    public void PopUpOpen()
+    {
+        popUp.SetActive(true);
+        World.Time.TimeScale = 0;
+    }
+
+    public void PopUpClose()
+    {
+        settingButton.SetActive(true);
+        popUp.SetActive(false);
+        World.Time.TimeScale = 1;
+        FirstStep();
+    }
+
+    public abstract void OnTouchBegin();
+
+    public virtual void OnTouchMoved()
+    {
+    }
+
+    public virtual void OnTouchEnded()
+    {
+    }
+
+    /// <summary>The reward: fanfare, celebration, a cheer, then the next button.</summary>
+    public void TaskComplete()
+    {
+        if (endSound != null)
+        {
+            PlayEffect(endSound);
+        }
+
+        endPS?.Play();
+        var cheers = SoundManager.instance?.arrayOfCheerUps;
+        if (cheers is { Count: > 0 })
+        {
+            PlayEffect(cheers[World.Random.NextInt(0, cheers.Count)]);
+        }
+
+        StartRoutine(NextScene());
+    }
+
+    private IEnumerator<Wait> NextScene()
+    {
+        yield return Wait.Seconds(1);
+        nextButton.SetActive(true);
+        nextButton.LocalScale = Vector3.Zero;
+        World.Tweens.Scale(nextButton, 1f, GameManager.gameSpeed).OnComplete(() =>
+        {
+            if (nextButton.Get<Button>() is { } button)
+            {
+                button.Interactable = true;
+            }
+
+            if (nextButton.Get<Animator>() is { } anim)
+            {
+                anim.Enabled = true;
+            }
+        });
+    }
+
+    /// <summary>Records the finished level for the map.</summary>
+    protected void MarkLevelComplete() => World.Settings.SetInt(StoredKeys.LevelComplete, 1);
+
+    protected void PlayEffect(AudioClip? clip)
+    {
+        if (clip != null)
+        {
+            SoundManager.instance?.PlayEffect(clip);
+        }
+    }
+
+    protected Vector3 PointerInWorld()
+    {
+        var cam = World.MainCamera;
+        return cam == null ? Vector3.Zero : cam.ScreenToWorld(World.Input.PointerPosition) with { Z = 0 };
+    }
+
+    /// <summary>Puts every sprite renderer of the object and its descendants, inactive ones included, on a sorting layer.</summary>
+    public static void SetSortingLayer(Entity item, string layer)
+    {
+        foreach (var r in item.GetInTree<SpriteRenderer>(includeInactive: true))
+        {
+            r.SortingLayer = layer;
+        }
+    }
+
+    protected static Bounds? BoundsOf(Entity e) => e.Get<Collider>()?.Bounds;
+}
