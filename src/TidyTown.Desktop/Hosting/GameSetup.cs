@@ -1,0 +1,44 @@
+using TidyTown.Engine;
+using TidyTown.Game;
+
+namespace TidyTown.Desktop;
+
+/// <summary>Builds the world the way every run of the program does: content, log (console and
+/// data folder), stored settings, device services, randomness and sound output.</summary>
+internal static class GameSetup
+{
+    public const string LogFileName = "tidytown.log";
+
+    public static GameLog OpenLog(LaunchOptions options)
+    {
+        var log = new GameLog { ToConsole = true };
+        log.OpenFile(Path.Combine(options.DataFolder, LogFileName));
+        return log;
+    }
+
+    public static World CreateWorld(LaunchOptions options, GameLog log, ContentCatalog content, IDeviceBackend device, IAudioOutput audio)
+    {
+        var settings = SettingsStore.Open(options.DataFolder, log);
+        if (options.ResetProgress)
+        {
+            settings.Clear();
+            log.Info("Stored progress and settings cleared.");
+        }
+
+        var services = new EngineServices
+        {
+            Content = content,
+            Log = log,
+            Settings = settings,
+            Device = new DeviceServices(device, log),
+            Random = new GameRandom(),
+            AudioOutput = audio,
+        };
+        var world = new World(services);
+        world.Types.Register(typeof(ShowcaseProbe).Assembly);
+        return world;
+    }
+
+    /// <summary>Opens the first scene: the one asked for, else the game's own first scene.</summary>
+    public static void Boot(World world, string? sceneName) => TidyTownGame.Boot(world, sceneName);
+}

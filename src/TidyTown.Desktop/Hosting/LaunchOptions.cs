@@ -1,0 +1,31 @@
+namespace TidyTown.Desktop;
+
+/// <summary>How the game was asked to start, from the command line.</summary>
+internal sealed record LaunchOptions
+{
+    public const int DefaultFrames = 120;
+
+    public required string DataFolder { get; init; }
+
+    public bool Offline { get; init; }
+
+    /// <summary>A scene name or number as typed; null opens the game's first scene.</summary>
+    public string? Scene { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before stopping; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool ResetProgress { get; init; }
+
+    public ClickScript? Click { get; init; }
+}

@@ -1,0 +1,98 @@
+using System.CommandLine;
+
+namespace TidyTown.Desktop;
+
+/// <summary>Reads the command line. Bad arguments print what is wrong and the usage, and end the
+/// program with code 2; --help prints the usage and ends it with code 0.</summary>
+internal static class LaunchOptionsParser
+{
+    public const int UsageExitCode = 2;
+
+    public readonly record struct Outcome(LaunchOptions? Options, int ExitCode);
+
+    public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder of the settings and the log (default: $XDG_DATA_HOME/tidytown)", HelpName = "DIR" };
+        var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
+        var scene = new Option<string>("--scene") { Description = "Start in this scene (a name or a number)", HelpName = "N" };
+        var size = new Option<string>("--size") { Description = "Window size, e.g. 1280x720", HelpName = "WxH" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in (borderless) fullscreen" };
+        var screenshot = new Option<string>("--screenshot") { Description = "After --frames frames, save the picture as a PNG and quit", HelpName = "FILE" };
+        var frames = new Option<int?>("--frames") { Description = $"Stop after this many frames (default {LaunchOptions.DefaultFrames} with --screenshot or --headless)", HelpName = "N" };
+        var headless = new Option<bool>("--headless") { Description = "Run the game without a window or sound for --frames frames" };
+        var reset = new Option<bool>("--reset-progress") { Description = "Forget the stored progress and settings, then start" };
+        var click = new Option<string>("--click") { Description = "Press the pointer at X,Y on frame F, release 3 frames later", HelpName = "X,Y@F", Hidden = true };
+
+        var root = new RootCommand("TidyTown: sail the canal and keep the town clean and the farm green.")
+        {
+            dataDir, offline, scene, size, fullscreen, screenshot, frames, headless, reset, click,
+        };
+
+        var result = root.Parse(args);
+        var problems = result.Errors.Select(e => e.Message).ToList();
+        if (problems.Count == 0 && result.Action != null)
+        {
+            // --help (or another built-in action such as --version).
+            return new Outcome(null, result.Invoke(new InvocationConfiguration { Output = output, Error = errors }));
+        }
+
+        int width = 1280, height = 720;
+        if (result.GetValue(size) is { } sizeText && !SizeArgument.TryParse(sizeText, out width, out height))
+        {
+            problems.Add($"--size wants WIDTHxHEIGHT between {SizeArgument.Smallest} and {SizeArgument.Largest} pixels (got \"{sizeText}\").");
+        }
+
+        ClickScript? clickScript = null;
+        if (result.GetValue(click) is { } clickText && !ClickScript.TryParse(clickText, out clickScript))
+        {
+            problems.Add($"--click wants X,Y@FRAME (got \"{clickText}\").");
+        }
+
+        var frameCount = result.GetValue(frames);
+        if (frameCount is <= 0)
+        {
+            problems.Add($"--frames wants a positive number (got {frameCount}).");
+        }
+
+        var sceneText = result.GetValue(scene);
+        if (sceneText is { Length: 0 })
+        {
+            problems.Add("--scene wants a scene name or number.");
+        }
+
+        if (result.GetValue(headless) && result.GetValue(screenshot) != null)
+        {
+            problems.Add("--screenshot needs a window; it cannot be combined with --headless.");
+        }
+
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems)
+            {
+                errors.WriteLine(p);
+            }
+
+            errors.WriteLine();
+            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = errors, Error = errors });
+            return new Outcome(null, UsageExitCode);
+        }
+
+        var shot = result.GetValue(screenshot);
+        var isHeadless = result.GetValue(headless);
+        var options = new LaunchOptions
+        {
+            DataFolder = Path.GetFullPath(result.GetValue(dataDir) ?? DataFolders.DefaultData()),
+            Offline = result.GetValue(offline),
+            Scene = sceneText,
+            Width = width,
+            Height = height,
+            Fullscreen = result.GetValue(fullscreen),
+            ScreenshotPath = shot == null ? null : Path.GetFullPath(shot),
+            Frames = frameCount ?? (shot != null || isHeadless ? LaunchOptions.DefaultFrames : null),
+            Headless = isHeadless,
+            ResetProgress = result.GetValue(reset),
+            Click = clickScript,
+        };
+        return new Outcome(options, 0);
+    }
+}

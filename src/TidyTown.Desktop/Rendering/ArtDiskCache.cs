@@ -1,0 +1,92 @@
+using System.Security.Cryptography;
+using SkiaSharp;
+
+namespace TidyTown.Desktop;
+
+/// <summary>Rasterized art kept as PNG files, named by art name, pixel size and a hash of the SVG, so a
+/// warm start reads PNGs instead of rasterizing, and an edited SVG is rasterized afresh.</summary>
+internal sealed class ArtDiskCache
+{
+    private readonly string? _folder;
+
+    public ArtDiskCache(string? folder) => _folder = folder;
+
+    public string? Folder => _folder;
+
+    /// <summary>The first of the folders that can be created, or null (no disk cache).</summary>
+    public static ArtDiskCache InFirstUsable(params string[] folders)
+    {
+        foreach (var f in folders)
+        {
+            try
+            {
+                Directory.CreateDirectory(f);
+                return new ArtDiskCache(f);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+
+        return new ArtDiskCache(null);
+    }
+
+    public static string HashOf(string svgPath)
+    {
+        var hash = SHA256.HashData(File.ReadAllBytes(svgPath));
+        return Convert.ToHexStringLower(hash.AsSpan(0, 8));
+    }
+
+    public string? PathFor(string name, int width, int height, string hash) =>
+        _folder == null ? null : Path.Combine(_folder, $"{name}-{width}x{height}-{hash}.png");
+
+    /// <summary>Premultiplied RGBA pixels of the art at this size, from the cache or freshly rasterized
+    /// (and then cached). Safe to call from several threads.</summary>
+    public byte[] Pixels(string name, string svgPath, float artWidth, float artHeight, int width, int height, out bool rasterized)
+    {
+        var file = PathFor(name, width, height, HashOf(svgPath));
+        rasterized = false;
+        if (file != null && File.Exists(file))
+        {
+            using var cached = SKBitmap.Decode(file, new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            if (cached != null && cached.Width == width && cached.Height == height)
+            {
+                return cached.GetPixelSpan().ToArray();
+            }
+        }
+
+        rasterized = true;
+        using var bitmap = ArtRasterizer.Rasterize(svgPath, artWidth, artHeight, width, height);
+        if (file != null)
+        {
+            Save(bitmap, file);
+        }
+
+        return bitmap.GetPixelSpan().ToArray();
+    }
+
+    private static void Save(SKBitmap bitmap, string file)
+    {
+        var temp = $"{file}.{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            using (var data = bitmap.Encode(SKEncodedImageFormat.Png, 100))
+            using (var stream = File.Create(temp))
+            {
+                data.SaveTo(stream);
+            }
+
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

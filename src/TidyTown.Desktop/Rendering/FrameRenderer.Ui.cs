@@ -1,0 +1,113 @@
+using System.Numerics;
+using Raylib_cs;
+using TidyTown.Engine;
+
+namespace TidyTown.Desktop;
+
+internal sealed partial class FrameRenderer
+{
+    private const float RadialStepDegrees = 4f;
+
+    private void DrawUi(Frame frame)
+    {
+        foreach (ref readonly var u in frame.Ui.Items)
+        {
+            if (u.Kind == UiDrawKind.Text)
+            {
+                if (u.Text == null)
+                {
+                    continue;
+                }
+
+                var alignX = u.Align switch
+                {
+                    TextAlign.Left => -u.Size.X * 0.5f,
+                    TextAlign.Right => u.Size.X * 0.5f,
+                    _ => 0f,
+                };
+                _text.Draw(u.Text, u.Center, alignX, u.FontSize, u.Align, -u.Rotation, Premultiplied.Of(u.Colour), Premultiplied.Of(u.Outline));
+                continue;
+            }
+
+            DrawImage(u);
+        }
+    }
+
+    private void DrawImage(in UiDraw u)
+    {
+        var tex = TextureOf(u.Sprite);
+        var tint = Premultiplied.Of(u.Colour);
+        var fill = Math.Clamp(u.Fill, 0f, 1f);
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        var w = u.Size.X;
+        var h = u.Size.Y;
+        var origin = new Vector2(w * 0.5f, h * 0.5f);
+        if (fill >= 1f)
+        {
+            Raylib.DrawTexturePro(tex, Source(tex), new Rectangle(u.Center.X, u.Center.Y, w, h), origin, -u.Rotation, tint);
+            return;
+        }
+
+        switch (u.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width * fill, tex.Height), new Rectangle(u.Center.X, u.Center.Y, w * fill, h), origin, -u.Rotation, tint);
+                break;
+            case FillMethod.Vertical:
+                var hidden = 1f - fill;
+                Raylib.DrawTexturePro(tex, new Rectangle(0, tex.Height * hidden, tex.Width, tex.Height * fill), new Rectangle(u.Center.X, u.Center.Y, w, h * fill), new Vector2(w * 0.5f, h * 0.5f - h * hidden), -u.Rotation, tint);
+                break;
+            default:
+                DrawRadial(tex, u.Center, u.Size, -u.Rotation, fill, tint);
+                break;
+        }
+    }
+
+    /// <summary>A pie of the image from 12 o'clock, clockwise, covering <paramref name="fill"/> of the turn.</summary>
+    private static void DrawRadial(Texture2D tex, Vector2 centre, Vector2 size, float degrees, float fill, Color tint)
+    {
+        var turn = MathF.Cos(degrees * MathX.Deg2Rad);
+        var turnSin = MathF.Sin(degrees * MathX.Deg2Rad);
+        Vector2 Place(Vector2 local) =>
+            centre + new Vector2(local.X * turn - local.Y * turnSin, local.X * turnSin + local.Y * turn) * (size * 0.5f);
+
+        var end = 360f * fill;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var a = 0f; a < end; a += RadialStepDegrees)
+        {
+            // Steps stop at the corners so no corner of the image is cut off.
+            var corner = MathF.Floor((a - 45f) / 90f + 1f) * 90f + 45f;
+            var b = MathF.Min(MathF.Min(a + RadialStepDegrees, corner), end);
+            var p0 = EdgePoint(a);
+            var p1 = EdgePoint(b);
+            // Counter-clockwise on screen, as raylib's triangles face.
+            Vertex(Vector2.Zero, Place(Vector2.Zero));
+            Vertex(p1, Place(p1));
+            Vertex(p0, Place(p0));
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The point of the unit square (-1..1, y down) in the direction <paramref name="degrees"/>
+    /// clockwise from straight up.</summary>
+    internal static Vector2 EdgePoint(float degrees)
+    {
+        var r = degrees * MathX.Deg2Rad;
+        var d = new Vector2(MathF.Sin(r), -MathF.Cos(r));
+        return d / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+    }
+
+    private static void Vertex(Vector2 local, Vector2 screen)
+    {
+        Rlgl.TexCoord2f((local.X + 1f) * 0.5f, (local.Y + 1f) * 0.5f);
+        Rlgl.Vertex2f(screen.X, screen.Y);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Raylib_cs;
+using TidyTown.Engine;
+
+namespace TidyTown.Desktop;
+
+internal sealed partial class FrameRenderer
+{
+    private readonly (float X0, float Y0, float X1, float Y1)[] _maskRects = new (float, float, float, float)[MaskShader.MaxMasks];
+
+    private void DrawWorld(Frame frame)
+    {
+        var vp = frame.Viewport;
+        Raylib.DrawRectangleRec(new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Premultiplied.Of(frame.Background));
+        var ppu = vp.Height / (2f * frame.HalfHeight);
+        var centre = vp.Center;
+        var camera = frame.CameraCenter;
+        Vector2 ToScreen(Vector2 w) => new(centre.X + (w.X - camera.X) * ppu, centre.Y - (w.Y - camera.Y) * ppu);
+
+        var masks = frame.World.Masks;
+        var maskCount = Math.Min(masks.Count, MaskShader.MaxMasks);
+        if (masks.Count > MaskShader.MaxMasks && !_warnedMasks)
+        {
+            _warnedMasks = true;
+            _log.Warning($"{masks.Count} sprite masks are active; only the first {MaskShader.MaxMasks} mask.");
+        }
+
+        for (var i = 0; i < maskCount; i++)
+        {
+            // Framebuffer pixels, origin bottom-left.
+            var a = ToScreen(masks[i].Min);
+            var b = ToScreen(masks[i].Max);
+            _maskRects[i] = (a.X, Height - a.Y, b.X, Height - b.Y);
+        }
+
+        _mask.SetRects(_maskRects.AsSpan(0, maskCount));
+
+        Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        var activeMask = MaskInteraction.None;
+        foreach (ref readonly var item in frame.World.Items)
+        {
+            var wanted = _mask.IsValid ? item.Mask : MaskInteraction.None;
+            if (wanted == MaskInteraction.VisibleInsideMask && maskCount == 0)
+            {
+                continue;
+            }
+
+            if (wanted == MaskInteraction.VisibleOutsideMask && maskCount == 0)
+            {
+                wanted = MaskInteraction.None;
+            }
+
+            if (wanted != activeMask)
+            {
+                if (activeMask != MaskInteraction.None)
+                {
+                    MaskShader.End();
+                }
+
+                if (wanted != MaskInteraction.None)
+                {
+                    _mask.Begin(keepInside: wanted == MaskInteraction.VisibleInsideMask);
+                }
+
+                activeMask = wanted;
+            }
+
+            var at = ToScreen(item.Position);
+            if (item.Kind == DrawKind.Sprite)
+            {
+                var tex = TextureOf(item.Sprite);
+                var w = MathF.Abs(item.Size.X * item.Scale.X) * ppu;
+                var h = MathF.Abs(item.Size.Y * item.Scale.Y) * ppu;
+                Raylib.DrawTexturePro(tex, Source(tex, item.Scale.X < 0, item.Scale.Y < 0), new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -item.Rotation, Premultiplied.Of(item.Colour));
+            }
+            else if (item.Text != null)
+            {
+                var size = item.Size.Y * MathF.Abs(item.Scale.Y) * ppu;
+                _text.Draw(item.Text, at, 0, size, item.Align, -item.Rotation, Premultiplied.Of(item.Colour), Premultiplied.Of(item.Outline));
+            }
+        }
+
+        if (activeMask != MaskInteraction.None)
+        {
+            MaskShader.End();
+        }
+
+        Raylib.EndScissorMode();
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+using TidyTown.Engine;
+
+namespace TidyTown.Desktop;
+
+/// <summary>Draws an engine frame into a picture the size of the window: black, the world in the
+/// camera's viewport, the GUI pass over the whole window, then the user interface.</summary>
+internal sealed partial class FrameRenderer : IDisposable
+{
+    private readonly ArtTextures _art;
+    private readonly TextDrawer _text;
+    private readonly MaskShader _mask;
+    private readonly GameLog _log;
+    private readonly Texture2D _white;
+    private RenderTexture2D _target;
+    private bool _warnedMasks;
+
+    public FrameRenderer(ArtTextures art, TextDrawer text, GameLog log)
+    {
+        _art = art;
+        _text = text;
+        _log = log;
+        _mask = new MaskShader();
+        if (!_mask.IsValid)
+        {
+            log.Warning("The mask shader did not compile; masked sprites are drawn unmasked.");
+        }
+
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The last drawn picture (its texture is upside down, as render textures are).</summary>
+    public RenderTexture2D Target => _target;
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public void Render(Frame frame, int width, int height)
+    {
+        EnsureTarget(width, height);
+        WantArt(frame);
+        _art.LoadWanted();
+
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawWorld(frame);
+        DrawGui(frame);
+        DrawUi(frame);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Puts the picture on the window (call between BeginDrawing and EndDrawing).</summary>
+    public void Present()
+    {
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, Color.White);
+    }
+
+    /// <summary>Saves the last picture as a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (width == Width && height == Height && _target.Id != 0)
+        {
+            return;
+        }
+
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        Width = width;
+        Height = height;
+    }
+
+    private void WantArt(Frame frame)
+    {
+        var vp = frame.Viewport;
+        var ppu = vp.Height / (2f * frame.HalfHeight);
+        foreach (ref readonly var item in frame.World.Items)
+        {
+            if (item.Kind == DrawKind.Sprite && item.Sprite is { } s)
+            {
+                var w = MathF.Abs(item.Size.X * item.Scale.X) * ppu / s.PixelWidth;
+                var h = MathF.Abs(item.Size.Y * item.Scale.Y) * ppu / s.PixelHeight;
+                _art.Want(s, MathF.Max(w, h));
+            }
+        }
+
+        foreach (ref readonly var g in frame.Gui.Items)
+        {
+            if (g.Sprite is { } s)
+            {
+                _art.Want(s, MathF.Max(g.Rect.Width / s.PixelWidth, g.Rect.Height / s.PixelHeight));
+            }
+        }
+
+        foreach (ref readonly var u in frame.Ui.Items)
+        {
+            if (u.Kind == UiDrawKind.Image && u.Sprite is { } s)
+            {
+                _art.Want(s, MathF.Max(u.Size.X / s.PixelWidth, u.Size.Y / s.PixelHeight));
+            }
+        }
+    }
+
+    private Texture2D TextureOf(Sprite? sprite) =>
+        sprite != null && _art.TryGet(sprite, out var t) ? t : _white;
+
+    private static Rectangle Source(Texture2D texture, bool flipX = false, bool flipY = false) =>
+        new(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
+
+    private void DrawGui(Frame frame)
+    {
+        foreach (ref readonly var g in frame.Gui.Items)
+        {
+            var tex = TextureOf(g.Sprite);
+            var r = g.Rect;
+            Raylib.DrawTexturePro(tex, Source(tex), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, Premultiplied.Of(g.Colour));
+        }
+    }
+
+    public void Dispose()
+    {
+        _mask.Dispose();
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using TidyTown.Engine;
+
+namespace TidyTown.Desktop;
+
+/// <summary>Draws the game's texts with one large font (premultiplied, mipmapped, trilinear) so they stay
+/// crisp from small labels to titles. Lines split at '\n'; outlines are the text drawn around itself.</summary>
+internal sealed class TextDrawer : IDisposable
+{
+    public const int LoadSize = 128;
+    public const float LineSpacing = 1.15f;
+
+    /// <summary>Characters the game's texts use beyond ASCII.</summary>
+    public const string ExtraCharacters = "×éèêàâçôûüöäëïñ’‘“”…–—°•€£";
+
+    private readonly Font _font;
+    private readonly bool _owned;
+
+    public TextDrawer(GameLog log)
+    {
+        var file = FontFinder.Find();
+        if (file != null)
+        {
+            _font = LoadPremultiplied(file);
+        }
+
+        _owned = file != null && _font.GlyphCount > 0 && _font.Texture.Id != 0;
+        if (!_owned)
+        {
+            log.Warning("No scalable font was found through fontconfig; texts use the built-in pixel font.");
+            _font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            FontFile = file;
+        }
+    }
+
+    public string? FontFile { get; }
+
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        foreach (var r in ExtraCharacters.EnumerateRunes())
+        {
+            list.Add(r.Value);
+        }
+
+        return [.. list];
+    }
+
+    private static Font LoadPremultiplied(string file)
+    {
+        var codepoints = Codepoints();
+        var font = Raylib.LoadFontEx(file, LoadSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            return font;
+        }
+
+        // The atlas is white with coverage in alpha; premultiply it like the art.
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return font;
+    }
+
+    /// <summary>Width in pixels of one line at this letter size.</summary>
+    public unsafe float LineWidth(ReadOnlySpan<char> line, float size)
+    {
+        var scale = size / _font.BaseSize;
+        var width = 0f;
+        foreach (var r in line.EnumerateRunes())
+        {
+            var i = Raylib.GetGlyphIndex(_font, r.Value);
+            var advance = _font.Glyphs[i].AdvanceX;
+            width += (advance != 0 ? advance : _font.Recs[i].Width + _font.Glyphs[i].OffsetX) * scale + Spacing(size);
+        }
+
+        return width;
+    }
+
+    private float Spacing(float size) => _owned ? 0f : size / 10f;
+
+    /// <summary>Draws text around <paramref name="pivot"/> (screen pixels), turned by
+    /// <paramref name="degrees"/> clockwise. The lines are centred vertically on the pivot; horizontally
+    /// each line starts at, centres on or ends at <paramref name="alignX"/> (an x offset from the pivot).</summary>
+    public void Draw(string text, Vector2 pivot, float alignX, float size, TextAlign align, float degrees, Color fill, Color outline)
+    {
+        if (size <= 0.5f || text.Length == 0)
+        {
+            return;
+        }
+
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0);
+        if (degrees != 0)
+        {
+            Rlgl.Rotatef(degrees, 0, 0, 1);
+        }
+
+        if (outline.A > 0)
+        {
+            var t = MathF.Max(1f, size * 0.07f);
+            for (var k = 0; k < 8; k++)
+            {
+                var angle = k * MathF.PI / 4f;
+                DrawLines(text, new Vector2(alignX + MathF.Cos(angle) * t, MathF.Sin(angle) * t), size, align, outline);
+            }
+        }
+
+        DrawLines(text, new Vector2(alignX, 0), size, align, fill);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawLines(string text, Vector2 origin, float size, TextAlign align, Color tint)
+    {
+        var lineCount = 1;
+        foreach (var c in text)
+        {
+            lineCount += c == '\n' ? 1 : 0;
+        }
+
+        var lineHeight = size * LineSpacing;
+        var y = origin.Y - (lineHeight * (lineCount - 1) + size) * 0.5f;
+        var rest = text.AsSpan();
+        while (true)
+        {
+            var end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            var width = LineWidth(line, size);
+            var x = align switch
+            {
+                TextAlign.Left => origin.X,
+                TextAlign.Right => origin.X - width,
+                _ => origin.X - width * 0.5f,
+            };
+            DrawLine(line, new Vector2(x, y), size, tint);
+            if (end < 0)
+            {
+                break;
+            }
+
+            rest = rest[(end + 1)..];
+            y += lineHeight;
+        }
+    }
+
+    private unsafe void DrawLine(ReadOnlySpan<char> line, Vector2 at, float size, Color tint)
+    {
+        var scale = size / _font.BaseSize;
+        var x = at.X;
+        foreach (var r in line.EnumerateRunes())
+        {
+            var i = Raylib.GetGlyphIndex(_font, r.Value);
+            if (r.Value != ' ' && r.Value != '\t')
+            {
+                Raylib.DrawTextCodepoint(_font, r.Value, new Vector2(x, at.Y), size, tint);
+            }
+
+            var advance = _font.Glyphs[i].AdvanceX;
+            x += (advance != 0 ? advance : _font.Recs[i].Width + _font.Glyphs[i].OffsetX) * scale + Spacing(size);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            Raylib.UnloadFont(_font);
+        }
+    }
+}
