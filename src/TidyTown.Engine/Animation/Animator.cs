@@ -134,7 +134,7 @@ public sealed class Animator : Component
                     Entity.LocalRotation = v.X;
                     break;
                 case AnimProperty.Scale:
-                    Entity.LocalScale = new Vector3(v.X, v.Y, _restScale.Z);
+                    Entity.LocalScale = new Vector3(v.X, v.Y, Entity.LocalScale.Z);
                     break;
                 case AnimProperty.Colour:
                     SetColour(new Rgba(v.X, v.Y, v.Z, v.W));

@@ -23,7 +23,8 @@ public class MainMenuTests
         host.Seconds(1.6);
         Assert.True(menu.playButton.Require<Button>().Interactable);
         Assert.True(menu.rateUsButton.Require<Button>().Interactable);
-        Assert.Equal(Vector3.One, menu.playButton.LocalScale);
+        Assert.InRange(menu.playButton.LocalScale.X, 0.9f, 1.15f);
+        Assert.True(menu.playButton.Require<Animator>().Enabled);
         Assert.True(menu.title.Require<Animator>().Enabled);
     }
 

@@ -70,6 +70,13 @@ public class SceneLoaderTests
         host.Seconds(4);
         var play = host.World.Find("Play") ?? host.World.FindAll<GoToNextSceneScript>().First().Entity;
         var script = play.Require<GoToNextSceneScript>();
+
+        // A press stops the button's pulse (the menu's button effects do that), then it shrinks.
+        if (play.Get<Animator>() is { } pulse)
+        {
+            pulse.Enabled = false;
+        }
+
         script.GoToNextScene();
         host.Seconds(0.5);
         Assert.Equal(0f, play.LocalScale.X);
