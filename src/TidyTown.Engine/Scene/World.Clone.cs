@@ -49,7 +49,7 @@ public sealed partial class World
         foreach (var (c, original) in originals)
         {
             c.OnCloned(original);
-            OnComponentRegisteredWithoutCreate(c);
+            RegisterHooks(c);
         }
 
         Bring(copy, asRoot: parent == null);
@@ -101,27 +101,6 @@ public sealed partial class World
         }
 
         return e;
-    }
-
-    private void OnComponentRegisteredWithoutCreate(Component c)
-    {
-        var hooks = Types.HooksOf(c.GetType());
-        if ((hooks & Hooks.Update) != 0)
-        {
-            _updatables.Add(c);
-        }
-
-        if ((hooks & Hooks.PhysicsStep) != 0)
-        {
-            _physicsSteppers.Add(c);
-        }
-
-        if ((hooks & Hooks.Gui) != 0)
-        {
-            _guiUsers.Add(c);
-        }
-
-        Registry.Add(c);
     }
 
     private static void RemapFields(Component c, Dictionary<object, object> map)

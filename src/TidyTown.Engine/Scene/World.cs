@@ -145,8 +145,17 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
-        var type = c.GetType();
-        var hooks = Types.HooksOf(type);
+        RegisterHooks(c);
+        if (c.Entity.Live && c.Entity.ActiveInHierarchy)
+        {
+            CreateComponent(c);
+        }
+    }
+
+    /// <summary>Files a component under the hooks its class overrides and with the engine's systems.</summary>
+    private void RegisterHooks(Component c)
+    {
+        var hooks = Types.HooksOf(c.GetType());
         if ((hooks & Hooks.Update) != 0)
         {
             _updatables.Add(c);
@@ -163,10 +172,6 @@ public sealed partial class World
         }
 
         Registry.Add(c);
-        if (c.Entity.Live && c.Entity.ActiveInHierarchy)
-        {
-            CreateComponent(c);
-        }
     }
 
     internal Registry Registry { get; } = new();

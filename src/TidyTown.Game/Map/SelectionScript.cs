@@ -402,19 +402,8 @@ public sealed class SelectionScript : Component
         }
     }
 
-    private IEnumerator<Wait> NextScene()
-    {
-        yield return Wait.Seconds(0.8);
-        var fader = ScreenFader.instance;
-        if (fader != null)
-        {
-            fader.FadingDirection = 1;
-        }
-
-        yield return Wait.RealSeconds(fader?.FadingSpeed ?? 0);
-        LoadingScene.LoadScene(World, sceneNumber);
-        MobAdsNetwork.instance?.ShowInterstitial();
-    }
+    private IEnumerator<Wait> NextScene() =>
+        SceneExit.FadeOutAndLoad(World, sceneNumber, () => MobAdsNetwork.instance?.ShowInterstitial());
 
     private IEnumerator<Wait> ActivateIndicator()
     {

@@ -25,20 +25,6 @@ public sealed class GoToNextSceneScript : Component
         }
     }
 
-    private IEnumerator<Wait> NextScene()
-    {
-        yield return Wait.Seconds(0.8);
-        var fader = ScreenFader.instance;
-        if (fader != null)
-        {
-            fader.FadingDirection = 1;
-        }
-
-        yield return Wait.RealSeconds(fader?.FadingSpeed ?? 0);
-        LoadingScene.LoadScene(World, sceneNumber);
-        if (showAds)
-        {
-            MobAdsNetwork.instance?.ShowInterstitial();
-        }
-    }
+    private IEnumerator<Wait> NextScene() =>
+        SceneExit.FadeOutAndLoad(World, sceneNumber, showAds ? () => MobAdsNetwork.instance?.ShowInterstitial() : null);
 }

@@ -146,18 +146,7 @@ public sealed class SettingScript : Component
         StartRoutine(NextScene());
     }
 
-    private IEnumerator<Wait> NextScene()
-    {
-        yield return Wait.Seconds(0.8);
-        var fader = ScreenFader.instance;
-        if (fader != null)
-        {
-            fader.FadingDirection = 1;
-        }
-
-        yield return Wait.RealSeconds(fader?.FadingSpeed ?? 0);
-        LoadingScene.LoadScene(World, 0);
-    }
+    private IEnumerator<Wait> NextScene() => SceneExit.FadeOutAndLoad(World, 0);
 
     /// <summary>Every active source but the music's, at volume v.</summary>
     private void SoundPass(float v) => Pass(v, static name => name == "BGMusic");
