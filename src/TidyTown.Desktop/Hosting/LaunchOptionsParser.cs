@@ -36,6 +36,11 @@ internal static class LaunchOptionsParser
             return new Outcome(null, result.Invoke(new InvocationConfiguration { Output = output, Error = errors }));
         }
 
+        if (problems.Count > 0)
+        {
+            return Usage(root, problems, errors);
+        }
+
         int width = 1280, height = 720;
         if (result.GetValue(size) is { } sizeText && !SizeArgument.TryParse(sizeText, out width, out height))
         {
@@ -67,14 +72,7 @@ internal static class LaunchOptionsParser
 
         if (problems.Count > 0)
         {
-            foreach (var p in problems)
-            {
-                errors.WriteLine(p);
-            }
-
-            errors.WriteLine();
-            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = errors, Error = errors });
-            return new Outcome(null, UsageExitCode);
+            return Usage(root, problems, errors);
         }
 
         var shot = result.GetValue(screenshot);
@@ -94,5 +92,17 @@ internal static class LaunchOptionsParser
             Click = clickScript,
         };
         return new Outcome(options, 0);
+    }
+
+    private static Outcome Usage(RootCommand root, List<string> problems, TextWriter errors)
+    {
+        foreach (var p in problems)
+        {
+            errors.WriteLine(p);
+        }
+
+        errors.WriteLine();
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = errors, Error = errors });
+        return new Outcome(null, UsageExitCode);
     }
 }

@@ -39,6 +39,7 @@ internal static class WindowRun
             var world = GameSetup.CreateWorld(options, log, content, device, audio);
             GameSetup.Boot(world, sceneName);
             exitCode = Loop(options, log, world, device, renderer);
+            log.Info($"Art: {art.Loaded} textures made, {art.Rasterized} rasterized from SVG.");
         }
         finally
         {

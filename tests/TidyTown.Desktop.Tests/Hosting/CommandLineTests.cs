@@ -1,0 +1,77 @@
+namespace TidyTown.Desktop.Tests;
+
+/// <summary>The program's command line, run as the real program without a display.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "0")]
+    [InlineData("--size", "12")]
+    [InlineData("--size", "800by600")]
+    [InlineData("--no-such-option")]
+    [InlineData("--scene", "No Such Scene")]
+    [InlineData("--click", "10,20")]
+    [InlineData("--headless", "--screenshot", "/tmp/x.png")]
+    public void Bad_arguments_end_with_code_2_and_say_what_is_wrong(params string[] args)
+    {
+        using var temp = new TempFolder();
+        var result = GameProcess.Run([.. args, "--data-dir", temp["data"]], display: null);
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.False(string.IsNullOrWhiteSpace(result.Errors), result.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_ends_with_code_0()
+    {
+        var result = GameProcess.Run(["--help"], display: null);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        foreach (var option in new[] { "--data-dir", "--offline", "--scene", "--size", "--fullscreen", "--screenshot", "--frames", "--headless", "--reset-progress" })
+        {
+            Assert.Contains(option, result.Output, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_needs_no_display_and_ends_with_code_0()
+    {
+        using var temp = new TempFolder();
+        var result = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", temp["data"]], display: null);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("Ran 30 frames", result.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(temp["data"], "tidytown.log")), "the log goes to the data folder");
+    }
+
+    [Fact]
+    public void A_headless_click_on_the_showcase_button_reaches_its_handler()
+    {
+        using var temp = new TempFolder();
+        var result = GameProcess.Run(["--headless", "--scene", "showcase", "--frames", "40", "--click", "1144,620@20", "--data-dir", temp["data"]], display: null);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains(ShowcaseProbe.ClickedMessage, result.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_not_opened_and_the_program_says_why()
+    {
+        using var temp = new TempFolder();
+        var result = GameProcess.Run(["--scene", "showcase", "--data-dir", temp["data"]], display: null);
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains("DISPLAY", result.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Reset_progress_clears_the_stored_settings()
+    {
+        using var temp = new TempFolder();
+        using (var log = new TidyTown.Engine.GameLog())
+        {
+            TidyTown.Engine.SettingsStore.Open(temp["data"], log).SetInt("LevelReached", 7);
+            Assert.True(TidyTown.Engine.SettingsStore.Open(temp["data"], log).HasKey("LevelReached"));
+        }
+
+        var result = GameProcess.Run(["--headless", "--frames", "2", "--reset-progress", "--scene", "showcase", "--data-dir", temp["data"]], display: null);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var after = new TidyTown.Engine.GameLog();
+        Assert.False(TidyTown.Engine.SettingsStore.Open(temp["data"], after).HasKey("LevelReached"));
+    }
+}
