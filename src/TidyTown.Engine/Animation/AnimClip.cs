@@ -39,7 +39,10 @@ public sealed class AnimTrack
 
     public IReadOnlyList<AnimKey> Keys { get; }
 
-    /// <summary>The value at time t, eased between neighbouring keys.</summary>
+    /// <summary>Keys are joined by straight lines rather than eased (a steady spin).</summary>
+    public bool Linear { get; init; }
+
+    /// <summary>The value at time t, eased (or straight when <see cref="Linear"/>) between neighbouring keys.</summary>
     public Vector4 Sample(float t)
     {
         var keys = Keys;
@@ -56,7 +59,11 @@ public sealed class AnimTrack
                 var b = keys[i];
                 var span = b.Time - a.Time;
                 var k = span <= 0 ? 1f : (t - a.Time) / span;
-                k = k * k * (3f - 2f * k);
+                if (!Linear)
+                {
+                    k = k * k * (3f - 2f * k);
+                }
+
                 return Vector4.Lerp(a.Value, b.Value, k);
             }
         }

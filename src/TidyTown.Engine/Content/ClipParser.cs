@@ -9,6 +9,8 @@ namespace TidyTown.Engine;
 ///   scale 0 1 1 | 0.6 1.06 0.94 | 1.2 1 1
 ///   rotation 0 0 | 0.6 4 | 1.2 0
 /// clip Grow once 0.4 next Idle
+/// clip Spin loop 0.6 linear
+///   rotation 0 0 | 0.6 360
 ///   scale 0 0 0 | 0.4 1 1
 /// </code>
 /// Each key is a time followed by the value (position x y, rotation degrees, scale x y, colour r g b a, alpha a).</summary>
@@ -22,6 +24,7 @@ public static class ClipParser
         float length = 0;
         var loop = false;
         string? next = null;
+        var linear = false;
         var tracks = new List<AnimTrack>();
         var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
 
@@ -52,13 +55,15 @@ public static class ClipParser
                     Flush();
                     if (parts.Length < 4 || parts[2] is not ("loop" or "once"))
                     {
-                        throw new FormatException("expected: clip Name loop|once length [next Name]");
+                        throw new FormatException("expected: clip Name loop|once length [linear] [next Name]");
                     }
 
                     name = parts[1];
                     loop = parts[2] == "loop";
                     length = float.Parse(parts[3], CultureInfo.InvariantCulture);
-                    next = parts.Length >= 6 && parts[4] == "next" ? parts[5] : null;
+                    var rest = parts.Skip(4).ToList();
+                    linear = rest.Remove("linear");
+                    next = rest.Count >= 2 && rest[0] == "next" ? rest[1] : null;
                     continue;
                 }
 
@@ -89,7 +94,7 @@ public static class ClipParser
                     keys.Add(new AnimKey(n[0], v));
                 }
 
-                tracks.Add(new AnimTrack(property, keys));
+                tracks.Add(new AnimTrack(property, keys) { Linear = linear });
             }
             catch (FormatException ex)
             {

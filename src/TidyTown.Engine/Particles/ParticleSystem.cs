@@ -53,6 +53,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Radius around the object in which particles appear.</summary>
     public float Radius { get; set; }
 
+    /// <summary>Size of a box around the object in which particles appear (used instead of the radius when set).</summary>
+    public Vector2 Box { get; set; }
+
     public float Gravity { get; set; } = -6f;
 
     public Vector2 StartSize { get; set; } = new(0.2f, 0.4f);
@@ -138,7 +141,9 @@ public sealed class ParticleSystem : Component
         {
             var angle = (Angle + (float)(_random.NextDouble() - 0.5) * Spread) * MathX.Deg2Rad;
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            var offset = Radius > 0 ? dir * Radius * (float)_random.NextDouble() : Vector2.Zero;
+            var offset = Box != Vector2.Zero
+                ? new Vector2(((float)_random.NextDouble() - 0.5f) * Box.X, ((float)_random.NextDouble() - 0.5f) * Box.Y)
+                : Radius > 0 ? dir * Radius * (float)_random.NextDouble() : Vector2.Zero;
             var colour = Colours.Count > 0 ? Colours[_random.Next(Colours.Count)] : Rgba.White;
             _particles[_alive++] = new Particle
             {

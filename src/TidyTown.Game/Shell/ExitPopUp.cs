@@ -19,6 +19,15 @@ public sealed class ExitPopUp : Component
     {
         if (World.Input.BackKeyHeld && !ExitPopBg.ActiveSelf)
         {
+            OpenPrompt();
+        }
+    }
+
+    /// <summary>Opens the prompt as the back key does (the menu's exit control calls this too).</summary>
+    public void OpenPrompt()
+    {
+        if (!ExitPopBg.ActiveSelf)
+        {
             World.Log.Info("Exit Button Pressed");
             ExitPopBg.SetActive(true);
             blackTexture.SetActive(true);
