@@ -1,0 +1,178 @@
+using System.Numerics;
+using TidyTown.Engine;
+using TidyTown.Game;
+
+namespace TidyTown.Game.Tests.Levels;
+
+/// <summary>The two sorting levels as they ship: the living room and the street. Each is played
+/// through headless, and its layout and controls are checked.</summary>
+public class SortingLevelScenesTests
+{
+    public const string Home = "3. Home Cleaning Scene";
+    public const string Street = "4. Street Cleaning Scene";
+
+    // The picture the level forces: 10 units high at an aspect of 1.7708334.
+    private const float ViewHalfWidth = 5f * 1.7708334f;
+    private const float ViewHalfHeight = 5f;
+
+    public static TheoryData<string> Scenes => new() { Home, Street };
+
+    private static HeadlessHost Boot(string scene) =>
+        HeadlessHost.Create(new HeadlessOptions(), w => TidyTownGame.Boot(w, scene));
+
+    private static HomeCleaningScript ControllerOf(HeadlessHost host) => host.World.FindAll<HomeCleaningScript>().Single();
+
+    private static Bounds BoundsOf(Entity e) => e.Get<Collider>()?.Bounds ?? throw new InvalidOperationException($"\"{e.Path}\" has no collider.");
+
+    private static HomeCleaningScript OpenLevel(HeadlessHost host)
+    {
+        host.Seconds(1.2);
+        var controller = ControllerOf(host);
+        Assert.True(controller.popUp.ActiveSelf, "the tutorial opens by itself after a second");
+        controller.PopUpClose();
+        host.Frames(2);
+        return controller;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void EveryPieceGoesIntoItsBinAndTheLevelEndsWithTheNextButton(string scene)
+    {
+        using var host = Boot(scene);
+        var controller = OpenLevel(host);
+        var pieces = controller.arrayOfGarbage.ToList();
+        foreach (var piece in pieces)
+        {
+            var bin = controller.trashObject.FirstOrDefault(b => b.Tag == piece.Tag);
+            Assert.True(bin != null, $"no bin takes \"{piece.Path}\" (tag \"{piece.Tag}\")");
+            host.DragWorld(piece.Position, bin!.Position + new Vector3(0, 0.5f, 0), frames: 15);
+            host.Seconds(1.2);
+            Assert.False(piece.ActiveSelf, $"\"{piece.Path}\" did not go into \"{bin.Path}\"");
+            Assert.DoesNotContain(piece, controller.arrayOfGarbage);
+        }
+
+        Assert.Empty(controller.arrayOfGarbage);
+        Assert.Equal(1, host.World.Settings.GetInt("LevelComplete"));
+        host.Seconds(2.5);
+        Assert.True(controller.nextButton.ActiveInHierarchy);
+        Assert.True(controller.nextButton.Get<Button>()!.Interactable);
+        Assert.True(controller.nextButton.Get<Animator>()!.Enabled);
+        Assert.True(controller.endPS!.PlayCount > 0);
+        Assert.True(controller.completePS!.PlayCount > 0);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void TheRubbishLiesApartFromTheBinsAndFromEachOtherInsideThePicture(string scene)
+    {
+        using var host = Boot(scene);
+        host.Seconds(1.2);
+        var controller = ControllerOf(host);
+        var pieces = controller.arrayOfGarbage;
+        var bins = controller.trashObject;
+
+        Assert.True(pieces.Count >= 8, $"only {pieces.Count} pieces");
+        Assert.True(pieces.Select(p => p.Tag).Distinct().Count() >= 3, "fewer than three kinds of rubbish");
+        Assert.All(pieces, p => Assert.Contains(bins, b => b.Tag == p.Tag));
+        Assert.All(bins, b => Assert.Contains(pieces, p => p.Tag == b.Tag));
+
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var a = BoundsOf(pieces[i]);
+            Assert.True(a.Min.X >= -ViewHalfWidth && a.Max.X <= ViewHalfWidth && a.Min.Y >= -ViewHalfHeight && a.Max.Y <= 0.6f,
+                $"\"{pieces[i].Path}\" lies outside the floor of the picture: {a}");
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                Assert.False(a.Intersects(BoundsOf(pieces[j])), $"\"{pieces[i].Path}\" overlaps \"{pieces[j].Path}\"");
+            }
+
+            foreach (var bin in bins)
+            {
+                Assert.False(a.Intersects(BoundsOf(bin)), $"\"{pieces[i].Path}\" overlaps \"{bin.Path}\"");
+            }
+        }
+
+        foreach (var bin in bins)
+        {
+            var b = BoundsOf(bin);
+            Assert.True(b.Min.X >= -ViewHalfWidth && b.Max.X <= ViewHalfWidth && b.Min.Y >= -ViewHalfHeight,
+                $"\"{bin.Path}\" stands outside the picture: {b}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void HoldingAPieceLightsOnlyTheHintsOfItsBinsAndTheIdlesWaitForTheTutorial(string scene)
+    {
+        using var host = Boot(scene);
+        host.Seconds(1.2);
+        var controller = ControllerOf(host);
+        Assert.Equal(controller.trashObject.Count, controller.indicators.Count);
+        Assert.All(controller.indicators, i => Assert.False(i.ActiveSelf));
+        Assert.All(controller.arrayOfGarbage, p => Assert.False(p.Get<Animator>()!.Enabled));
+        Assert.False(controller.settingButton.ActiveSelf);
+        Assert.False(controller.nextButton.ActiveSelf);
+
+        controller.PopUpClose();
+        host.Frames(2);
+        Assert.All(controller.arrayOfGarbage, p => Assert.True(p.Get<Animator>()!.Enabled));
+        Assert.True(controller.settingButton.ActiveSelf);
+
+        var piece = controller.arrayOfGarbage[0];
+        var rest = piece.Position;
+        host.PointerDown(host.WorldToScreen(rest));
+        host.Frames(1);
+        Assert.Same(piece, controller.selectedItem);
+        for (var i = 0; i < controller.trashObject.Count; i++)
+        {
+            Assert.Equal(controller.trashObject[i].Tag == piece.Tag, controller.indicators[i].ActiveSelf);
+        }
+
+        // Dropped on a bin of another kind, the piece goes back where it was picked up.
+        var wrong = controller.trashObject.First(b => b.Tag != piece.Tag);
+        host.PointerMove(host.WorldToScreen(wrong.Position));
+        host.Frames(2);
+        host.PointerUp();
+        host.Frames(1);
+        Assert.True(piece.ActiveSelf);
+        Assert.Contains(piece, controller.arrayOfGarbage);
+        Assert.True(Vector3.Distance(rest, piece.Position) < 0.3f, $"\"{piece.Path}\" stayed at {piece.Position}");
+        Assert.All(controller.indicators, i => Assert.False(i.ActiveSelf));
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void TheTutorialAndSettingsControlsAreWiredToTheirHandlers(string scene)
+    {
+        using var host = Boot(scene);
+        host.Seconds(1.2);
+        var controller = ControllerOf(host);
+        host.Frames(1);
+        host.TapObject(host.World.Find("Go")!);
+        Assert.False(controller.popUp.ActiveSelf);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+        Assert.False(controller.stop);
+
+        host.Frames(2);
+        host.TapObject(controller.settingButton);
+        var panel = host.World.Find("SettingsPanel");
+        Assert.NotNull(panel);
+        Assert.True(GameManager.gamePaused);
+        Assert.False(controller.settingButton.ActiveSelf);
+
+        var sound = panel!.FindChild("Panel/SoundSwitch")!;
+        host.Frames(1);
+        host.TapObject(sound);
+        Assert.False(GameManager.soundState);
+        Assert.Equal("switch_off", sound.Get<UiImage>()!.Sprite!.Name);
+        host.TapObject(sound);
+        Assert.True(GameManager.soundState);
+        Assert.Equal("switch_on", sound.Get<UiImage>()!.Sprite!.Name);
+
+        host.TapObject(panel.FindChild("Panel/Cross")!);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(GameManager.gamePaused);
+        Assert.True(controller.settingButton.ActiveSelf);
+        Assert.False(controller.nextButton.ActiveSelf);
+    }
+}
