@@ -14,6 +14,8 @@ internal sealed class ArtTextures : IDisposable
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (Sprite Sprite, float Scale)> _wanted = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private Task? _decoding;
+    private Job[]? _inFlight;
 
     private sealed class Entry
     {
@@ -51,14 +53,51 @@ internal sealed class ArtTextures : IDisposable
         }
     }
 
+    /// <summary>Starts decoding (or rasterizing) what was asked for on worker threads; the next
+    /// <see cref="LoadWanted"/> uploads it. Lets the first frame's art load while the window opens.</summary>
+    public void BeginLoading()
+    {
+        if (_decoding != null || _wanted.Count == 0)
+        {
+            return;
+        }
+
+        var jobs = TakeJobs();
+        _inFlight = jobs;
+        _decoding = Task.Run(() => Decode(jobs));
+    }
+
     /// <summary>Makes every texture asked for since the last call.</summary>
     public void LoadWanted()
     {
+        if (_decoding != null && _inFlight != null)
+        {
+            _decoding.Wait();
+            UploadAll(_inFlight);
+            _decoding = null;
+            _inFlight = null;
+            foreach (var name in _wanted.Keys.ToArray())
+            {
+                var (sprite, scale) = _wanted[name];
+                if (_entries.TryGetValue(name, out var e) && SizeBucket.IsEnough(e.Scale, scale, sprite.PixelWidth, sprite.PixelHeight))
+                {
+                    _wanted.Remove(name);
+                }
+            }
+        }
+
         if (_wanted.Count == 0)
         {
             return;
         }
 
+        var jobs = TakeJobs();
+        Decode(jobs);
+        UploadAll(jobs);
+    }
+
+    private Job[] TakeJobs()
+    {
         var jobs = _wanted.Values.Select(w =>
         {
             var scale = SizeBucket.ScaleFor(w.Scale, w.Sprite.PixelWidth, w.Sprite.PixelHeight);
@@ -66,19 +105,27 @@ internal sealed class ArtTextures : IDisposable
             return new Job(w.Sprite, scale, pw, ph);
         }).ToArray();
         _wanted.Clear();
+        return jobs;
+    }
 
+    private void Decode(Job[] jobs)
+    {
         Parallel.ForEach(jobs, job =>
         {
             try
             {
-                job.Pixels = _cache.Pixels(job.Sprite.Name, _content.SpritePath(job.Sprite), job.Sprite.PixelWidth, job.Sprite.PixelHeight, job.Width, job.Height, out job.Rasterized);
+                var top = _cache.Pixels(job.Sprite.Name, _content.SpritePath(job.Sprite), job.Sprite.PixelWidth, job.Sprite.PixelHeight, job.Width, job.Height, out job.Rasterized);
+                job.Pixels = MipChain.Build(top, job.Width, job.Height, out job.Levels);
             }
             catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
             {
                 job.Problem = ex.Message;
             }
         });
+    }
 
+    private void UploadAll(Job[] jobs)
+    {
         foreach (var job in jobs)
         {
             if (job.Pixels == null)
@@ -97,11 +144,10 @@ internal sealed class ArtTextures : IDisposable
         Texture2D texture;
         fixed (byte* p = job.Pixels)
         {
-            var image = new Image { Data = p, Width = job.Width, Height = job.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = job.Width, Height = job.Height, Mipmaps = job.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
 
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         if (_entries.TryGetValue(job.Sprite.Name, out var old))
@@ -132,6 +178,7 @@ internal sealed class ArtTextures : IDisposable
 
     public void Dispose()
     {
+        _decoding?.Wait();
         foreach (var e in _entries.Values)
         {
             Raylib.UnloadTexture(e.Texture);
@@ -153,6 +200,8 @@ internal sealed class ArtTextures : IDisposable
         public byte[]? Pixels;
 
         public bool Rasterized;
+
+        public int Levels;
 
         public string? Problem;
     }

@@ -40,7 +40,7 @@ internal sealed partial class FrameRenderer : IDisposable
     public void Render(Frame frame, int width, int height)
     {
         EnsureTarget(width, height);
-        WantArt(frame);
+        WantArt(frame, _art);
         _art.LoadWanted();
 
         Raylib.BeginTextureMode(_target);
@@ -94,7 +94,8 @@ internal sealed partial class FrameRenderer : IDisposable
         Height = height;
     }
 
-    private void WantArt(Frame frame)
+    /// <summary>Asks for every sprite of the frame at the scale it is drawn.</summary>
+    public static void WantArt(Frame frame, ArtTextures art)
     {
         var vp = frame.Viewport;
         var ppu = vp.Height / (2f * frame.HalfHeight);
@@ -104,7 +105,7 @@ internal sealed partial class FrameRenderer : IDisposable
             {
                 var w = MathF.Abs(item.Size.X * item.Scale.X) * ppu / s.PixelWidth;
                 var h = MathF.Abs(item.Size.Y * item.Scale.Y) * ppu / s.PixelHeight;
-                _art.Want(s, MathF.Max(w, h));
+                art.Want(s, MathF.Max(w, h));
             }
         }
 
@@ -112,7 +113,7 @@ internal sealed partial class FrameRenderer : IDisposable
         {
             if (g.Sprite is { } s)
             {
-                _art.Want(s, MathF.Max(g.Rect.Width / s.PixelWidth, g.Rect.Height / s.PixelHeight));
+                art.Want(s, MathF.Max(g.Rect.Width / s.PixelWidth, g.Rect.Height / s.PixelHeight));
             }
         }
 
@@ -120,7 +121,7 @@ internal sealed partial class FrameRenderer : IDisposable
         {
             if (u.Kind == UiDrawKind.Image && u.Sprite is { } s)
             {
-                _art.Want(s, MathF.Max(u.Size.X / s.PixelWidth, u.Size.Y / s.PixelHeight));
+                art.Want(s, MathF.Max(u.Size.X / s.PixelWidth, u.Size.Y / s.PixelHeight));
             }
         }
     }

@@ -18,25 +18,26 @@ internal sealed class TextDrawer : IDisposable
     private readonly Font _font;
     private readonly bool _owned;
 
-    public TextDrawer(GameLog log)
+    /// <summary>Uses the prepared font atlas, or raylib's built-in font when there is none.</summary>
+    public TextDrawer(FontAtlas? atlas, GameLog log)
     {
-        var file = FontFinder.Find();
-        if (file != null)
+        if (atlas != null)
         {
-            _font = LoadPremultiplied(file);
+            _font = atlas.Upload(LoadSize);
+            _owned = _font.Texture.Id != 0 && _font.GlyphCount > 0;
+            FontFile = atlas.File;
         }
 
-        _owned = file != null && _font.GlyphCount > 0 && _font.Texture.Id != 0;
         if (!_owned)
         {
             log.Warning("No scalable font was found through fontconfig; texts use the built-in pixel font.");
             _font = Raylib.GetFontDefault();
-        }
-        else
-        {
-            FontFile = file;
+            FontFile = null;
         }
     }
+
+    /// <summary>Finds and prepares the font (any thread).</summary>
+    public static FontAtlas? PrepareFont() => FontAtlas.Prepare(LoadSize, Codepoints());
 
     public string? FontFile { get; }
 
@@ -54,29 +55,6 @@ internal sealed class TextDrawer : IDisposable
         }
 
         return [.. list];
-    }
-
-    private static Font LoadPremultiplied(string file)
-    {
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(file, LoadSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
-        {
-            return font;
-        }
-
-        // The atlas is white with coverage in alpha; premultiply it like the art.
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return font;
     }
 
     /// <summary>Width in pixels of one line at this letter size.</summary>

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using TidyTown.Desktop;
+using TidyTown.Engine;
+
+namespace TidyTown.Bench;
+
+/// <summary>(c), inside a child process with a window: the showcase filled up to about 300 sprites, one
+/// frozen frame drawn again and again, either by the game's renderer or by bare raylib calls drawing the
+/// same textures at the same places. Prints the microseconds per frame.</summary>
+internal static class DrawChild
+{
+    public const int TargetSprites = 300;
+    public const int WarmUpFrames = 60;
+    public const int MeasuredFrames = 600;
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    private static readonly string[] Extra = ["bin_plastic", "plastic_bottle", "paper_ball", "soda_can", "banana_peel", "glass_jar", "tin_can", "car_blue", "cloud_1"];
+
+    public static int Run(bool bare)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, bare ? "bare" : "game");
+        Raylib.SetTargetFPS(0);
+        var data = Path.Combine(Path.GetTempPath(), "tidytown-bench-data");
+        using var log = new GameLog();
+        var content = new ContentCatalog(ContentCatalog.Locate());
+        var world = GameSetup.CreateWorld(new LaunchOptions { DataFolder = data }, log, content, new HeadlessDevice(), new SilentAudio());
+        GameSetup.Boot(world, "Showcase");
+        var raw = new RawInput { WindowWidth = Width, WindowHeight = Height };
+        world.Tick(1 / 60.0, raw);
+        var random = new Random(5);
+        for (var i = world.Frame.World.Count; i < TargetSprites; i++)
+        {
+            var e = world.CreateEntity($"Extra {i}");
+            e.LocalPosition = new Vector3(random.NextSingle() * 16 - 8, random.NextSingle() * 8 - 4, 0);
+            e.LocalRotation = random.NextSingle() * 40 - 20;
+            var r = e.Add<SpriteRenderer>();
+            r.Sprite = content.GetSprite(Extra[i % Extra.Length]);
+            r.Order = i % 5;
+        }
+
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            world.Tick(1 / 60.0, raw);
+        }
+
+        var art = new ArtTextures(content, ArtDiskCache.InFirstUsable(Path.Combine(DataFolders.DefaultCache(), "art")), log);
+        using var text = new TextDrawer(log);
+        using var renderer = new FrameRenderer(art, text, log);
+        renderer.Render(world.Frame, Width, Height);
+        var frame = world.Frame;
+        Action draw = bare ? () => DrawBare(frame, art) : () => DrawGame(frame, renderer);
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            draw();
+        }
+
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            draw();
+        }
+
+        clock.Stop();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ITEMS {frame.World.Count}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {clock.Elapsed.TotalMicroseconds / MeasuredFrames:0.0}"));
+        art.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void DrawGame(Frame frame, FrameRenderer renderer)
+    {
+        renderer.Render(frame, Width, Height);
+        Raylib.BeginDrawing();
+        renderer.Present();
+        Raylib.EndDrawing();
+    }
+
+    private static void DrawBare(Frame frame, ArtTextures art)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var vp = frame.Viewport;
+        var ppu = vp.Height / (2f * frame.HalfHeight);
+        foreach (ref readonly var item in frame.World.Items)
+        {
+            if (item.Sprite == null || !art.TryGet(item.Sprite, out var tex))
+            {
+                continue;
+            }
+
+            var at = new Vector2(vp.Center.X + (item.Position.X - frame.CameraCenter.X) * ppu, vp.Center.Y - (item.Position.Y - frame.CameraCenter.Y) * ppu);
+            var w = MathF.Abs(item.Size.X * item.Scale.X) * ppu;
+            var h = MathF.Abs(item.Size.Y * item.Scale.Y) * ppu;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(at.X, at.Y, w, h), new Vector2(w / 2, h / 2), -item.Rotation, Color.White);
+        }
+
+        foreach (ref readonly var u in frame.Ui.Items)
+        {
+            if (u.Sprite != null && art.TryGet(u.Sprite, out var tex))
+            {
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(u.Center.X, u.Center.Y, u.Size.X, u.Size.Y), u.Size / 2, 0, Color.White);
+            }
+        }
+
+        Raylib.EndDrawing();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using TidyTown.Bench;
+
+if (args.Length == 2 && args[0] == "--child")
+{
+    return args[1] switch
+    {
+        "draw-game" => DrawChild.Run(bare: false),
+        "draw-bare" => DrawChild.Run(bare: true),
+        "bare-window" => StartupChild.Run(),
+        _ => 2,
+    };
+}
+
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+const double FrameBudgetMicroseconds = 16_700;
+
+Console.WriteLine("TidyTown bench (ratios against a baseline measured in this run)");
+Console.WriteLine();
+var empty = EngineCost.Measure(BusyScene.AddCamera);
+var busy = EngineCost.Measure(BusyScene.Build);
+Console.WriteLine($"(a) engine update, busy scene ({BusyScene.Sprites} sprites, {BusyScene.Tweens} tweens, {BusyScene.Routines} routines, {BusyScene.Bodies} bodies), {EngineCost.Frames} frames:");
+Console.WriteLine($"    busy {busy.MicrosecondsPerFrame:0.0} µs/frame, empty world {empty.MicrosecondsPerFrame:0.0} µs/frame: {busy.MicrosecondsPerFrame / empty.MicrosecondsPerFrame:0.0}× the empty world, {busy.MicrosecondsPerFrame / FrameBudgetMicroseconds:P2} of a 16.7 ms frame");
+Console.WriteLine($"(b) allocations per steady frame: busy {busy.BytesPerFrame:0.0} B, empty {empty.BytesPerFrame:0.0} B (budget 0): {(busy.BytesPerFrame == 0 ? "within budget" : "OVER budget")}");
+
+using var display = new BenchDisplay();
+if (display.Display is not { } d)
+{
+    Console.WriteLine($"(c) draw cost: skipped ({display.Problem}).");
+    Console.WriteLine($"(d) start-up: skipped ({display.Problem}).");
+    return 0;
+}
+
+var game = ChildRun.Run(ChildRun.BenchAssembly, ["--child", "draw-game"], d);
+var bare = ChildRun.Run(ChildRun.BenchAssembly, ["--child", "draw-bare"], d);
+var gameUs = ChildRun.Result(game);
+var bareUs = ChildRun.Result(bare);
+var items = game.Output.Split('\n').FirstOrDefault(l => l.StartsWith("ITEMS ", StringComparison.Ordinal))?[6..] ?? "?";
+Console.WriteLine($"(c) draw cost of the showcase with {items} world items at {DrawChild.Width}x{DrawChild.Height}: game renderer {gameUs:0} µs/frame, bare raylib {bareUs:0} µs/frame: {gameUs / bareUs:0.00}× (budget ≤ 1.3×)");
+
+var data = Path.Combine(Path.GetTempPath(), "tidytown-bench-startup");
+string[] gameArgs = ["--scene", "showcase", "--frames", "1", "--data-dir", data];
+ChildRun.Run(ChildRun.GameAssembly, gameArgs, d);
+ChildRun.Run(ChildRun.BenchAssembly, ["--child", "bare-window"], d);
+var gameStarts = new List<double>();
+var bareStarts = new List<double>();
+for (var i = 0; i < 5; i++)
+{
+    gameStarts.Add(ChildRun.Run(ChildRun.GameAssembly, gameArgs, d).Seconds);
+    bareStarts.Add(ChildRun.Run(ChildRun.BenchAssembly, ["--child", "bare-window"], d).Seconds);
+}
+
+var gameStart = gameStarts.Order().ElementAt(2);
+var bareStart = bareStarts.Order().ElementAt(2);
+Console.WriteLine($"(d) start-up to the first drawn frame (art cache warm, median of 5, process start to exit): game {gameStart * 1000:0} ms, bare raylib window {bareStart * 1000:0} ms: {gameStart / bareStart:0.00}× (budget ≤ 2×)");
+return 0;

@@ -1,0 +1,80 @@
+using Raylib_cs;
+using TidyTown.Engine;
+
+namespace TidyTown.Desktop;
+
+/// <summary>One pass per frame: read the input, run the world's frame, draw it. The first frame was
+/// already run before the window opened; it is only run again if the window came out another size.</summary>
+internal sealed class WindowLoop
+{
+    private readonly LaunchOptions _options;
+    private readonly GameLog _log;
+    private readonly World _world;
+    private readonly DesktopDevice _device;
+    private readonly FrameRenderer _renderer;
+    private readonly RawInput _raw;
+    private readonly InputReader _input;
+
+    public WindowLoop(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, RawInput raw)
+    {
+        _options = options;
+        _log = log;
+        _world = world;
+        _device = device;
+        _renderer = renderer;
+        _raw = raw;
+        _input = new InputReader(options.Click);
+    }
+
+    public int Run()
+    {
+        long frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            var width = Math.Max(1, Raylib.GetRenderWidth());
+            var height = Math.Max(1, Raylib.GetRenderHeight());
+            if (frame > 0 || width != _raw.WindowWidth || height != _raw.WindowHeight)
+            {
+                double dt = Raylib.GetFrameTime();
+                _input.Read(_raw, frame);
+                if (_input.ToggleFullscreen)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
+                _world.Tick(dt > 0 ? dt : WindowRun.FallbackFrameSeconds, _raw);
+            }
+
+            if (_world.Device.QuitRequested || _device.QuitRequested)
+            {
+                break;
+            }
+
+            _renderer.Render(_world.Frame, width, height);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            _renderer.Present();
+            Raylib.EndDrawing();
+            frame++;
+
+            if (_options.Frames is { } limit && frame >= limit)
+            {
+                return _options.ScreenshotPath is { } path ? SaveScreenshot(path, frame) : 0;
+            }
+        }
+
+        return 0;
+    }
+
+    private int SaveScreenshot(string path, long frame)
+    {
+        if (!_renderer.SaveScreenshot(path))
+        {
+            _log.Error($"The screenshot {path} could not be written.");
+            return 1;
+        }
+
+        _log.Info($"Screenshot written to {path} after {frame} frames.");
+        return 0;
+    }
+}
