@@ -23,27 +23,44 @@ internal static class BusyScene
         c.Aspect = 1.7708334f;
     }
 
-    public static void Build(World world)
+    [Flags]
+    public enum Parts
+    {
+        Sprites = 1,
+        Tweens = 2,
+        Routines = 4,
+        Bodies = 8,
+        All = 15,
+    }
+
+    public static void Build(World world) => Build(world, Parts.All);
+
+    public static void Build(World world, Parts parts)
     {
         AddCamera(world);
         var random = new Random(7);
-        for (var i = 0; i < Sprites; i++)
+        for (var i = 0; i < ((parts & Parts.Sprites) != 0 ? Sprites : (parts & Parts.Tweens) != 0 ? Tweens : 0); i++)
         {
             var e = world.CreateEntity($"Sprite {i}");
             e.LocalPosition = new Vector3(random.NextSingle() * 16 - 8, random.NextSingle() * 9 - 4.5f, 0);
             var r = e.Add<SpriteRenderer>();
             r.Sprite = world.Content.GetSprite(Art[i % Art.Length]);
             r.Order = i % 7;
-            if (i < Tweens)
+            if (i < Tweens && (parts & Parts.Tweens) != 0)
             {
                 // Long enough to run through the whole measurement.
                 world.Tweens.Move(e, e.Position + new Vector3(2, 1, 0), 1000f);
             }
         }
 
-        for (var i = 0; i < Routines; i++)
+        for (var i = 0; i < ((parts & Parts.Routines) != 0 ? Routines : 0); i++)
         {
             world.CreateEntity($"Waiter {i}").Add<WaitingRoutine>();
+        }
+
+        if ((parts & Parts.Bodies) == 0)
+        {
+            return;
         }
 
         var floor = world.CreateEntity("Floor");

@@ -49,7 +49,7 @@ internal static class DrawChild
         }
 
         var art = new ArtTextures(content, ArtDiskCache.InFirstUsable(Path.Combine(DataFolders.DefaultCache(), "art")), log);
-        using var text = new TextDrawer(log);
+        using var text = new TextDrawer(TextDrawer.PrepareFont(), log);
         using var renderer = new FrameRenderer(art, text, log);
         renderer.Render(world.Frame, Width, Height);
         var frame = world.Frame;
