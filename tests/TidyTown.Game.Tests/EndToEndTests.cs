@@ -21,6 +21,7 @@ public class EndToEndTests
             var menu = host.World.FindAll<MainMenuScript>().Single();
             host.TapObject(menu.playButton);
             host.RunUntil(() => host.World.ActiveSceneName == "2. Selection Scene", 6);
+            host.Frames(1);
             Assert.Equal(1, store.GetInt(StoredKeys.CurrentLevel));
             Assert.Equal(1, store.GetInt(StoredKeys.ScollingDone));
 
@@ -32,14 +33,22 @@ public class EndToEndTests
             Assert.Equal(1, store.GetInt(StoredKeys.LevelPlayed));
             Assert.Equal(0, store.GetInt(StoredKeys.LevelIndex));
             host.RunUntil(() => host.World.ActiveSceneName == "3. Home Cleaning Scene", 6);
+            host.Frames(1);
+
+            // Choosing a level shows an interstitial over the level; the player closes it.
+            var ads = TidyTown.Game.Ads.TidyAdNetwork.Current!;
+            Assert.NotNull(ads.ShowingFullScreen);
+            host.TapObject(ads.CloseButton.Entity);
+            Assert.Null(ads.ShowingFullScreen);
 
             // Play the level to its next button.
             var level = host.World.FindAll<HomeCleaningScript>().Single();
             host.RunUntil(() => level.popUp.ActiveSelf, 2);
             level.PopUpClose();
             host.Frames(1);
-            while (level.arrayOfGarbage.Count > 0)
+            for (var guard = 0; level.arrayOfGarbage.Count > 0; guard++)
             {
+                Assert.True(guard < 40, "every piece goes into its bin");
                 var piece = level.arrayOfGarbage[0];
                 var bin = level.trashObject.First(b => b.Tag == piece.Tag);
                 host.DragWorld(piece.Position, bin.Position, frames: 12);
@@ -51,6 +60,7 @@ public class EndToEndTests
             host.Frames(1);
             host.TapObject(level.nextButton);
             host.RunUntil(() => host.World.ActiveSceneName == "2. Selection Scene", 8);
+            host.Frames(1);
 
             // Back on the map the boat sails on and level 2 unlocks.
             map = host.World.FindAll<SelectionScript>().Single();

@@ -32,7 +32,7 @@ public struct DrawItem
 /// Its storage is reused from frame to frame.</summary>
 public sealed class DrawList
 {
-    private static readonly ItemComparer Comparer = new();
+    private static readonly Comparison<DrawItem> ByLayerOrderCreation = ItemComparer.CompareItems;
     private DrawItem[] _items = new DrawItem[256];
     private readonly List<Bounds> _masks = [];
 
@@ -70,11 +70,12 @@ public sealed class DrawList
         }
     }
 
-    public void Sort() => Array.Sort(_items, 0, Count, Comparer);
+    // A span sort with a cached comparison allocates nothing per frame.
+    public void Sort() => _items.AsSpan(0, Count).Sort(ByLayerOrderCreation);
 
-    private sealed class ItemComparer : IComparer<DrawItem>
+    private static class ItemComparer
     {
-        public int Compare(DrawItem a, DrawItem b)
+        public static int CompareItems(DrawItem a, DrawItem b)
         {
             var c = a.Layer.CompareTo(b.Layer);
             if (c != 0)
@@ -101,7 +102,7 @@ public struct GuiDraw
 /// <summary>Immediate-mode drawing over the world, once per frame. Lower depth is drawn in front.</summary>
 public sealed class GuiPass
 {
-    private static readonly GuiComparer Comparer = new();
+    private static readonly Comparison<GuiDraw> BackToFront = GuiComparer.CompareItems;
     private GuiDraw[] _items = new GuiDraw[16];
     private long _sequence;
 
@@ -128,12 +129,12 @@ public sealed class GuiPass
         _sequence = 0;
     }
 
-    internal void Sort() => Array.Sort(_items, 0, Count, Comparer);
+    internal void Sort() => _items.AsSpan(0, Count).Sort(BackToFront);
 
-    private sealed class GuiComparer : IComparer<GuiDraw>
+    private static class GuiComparer
     {
         // Back to front: higher depth first.
-        public int Compare(GuiDraw a, GuiDraw b)
+        public static int CompareItems(GuiDraw a, GuiDraw b)
         {
             var c = b.Depth.CompareTo(a.Depth);
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);

@@ -159,8 +159,9 @@ public class SortingLevelTests
     {
         var (host, level) = Open(scene);
         using var _ = host;
-        while (level.arrayOfGarbage.Count > 1)
+        for (var guard = 0; level.arrayOfGarbage.Count > 1; guard++)
         {
+            Assert.True(guard < 40, "every piece goes into its bin");
             Bin(host, level, level.arrayOfGarbage[0]);
         }
 

@@ -94,7 +94,10 @@ public class SceneLoaderTests
     {
         using var host = GameHost.Launch("2. Selection Scene");
         host.Frames(2);
-        var script = host.World.FindAll<GoToNextSceneScript>().First();
+        var button = host.World.CreateEntity("Back");
+        button.Add<Button>();
+        var script = button.Add<GoToNextSceneScript>();
+        host.Frames(1);
         var scale = script.Entity.LocalScale;
         script.GoToNextScene();
         host.Seconds(0.5);
