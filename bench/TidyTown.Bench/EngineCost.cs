@@ -19,8 +19,10 @@ internal static class EngineCost
         host.Frames(WarmUpFrames);
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        // The stopwatch is made before the count starts: it is the only object the measurement makes.
+        var clock = new Stopwatch();
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         host.Frames(Frames);
         clock.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

@@ -22,14 +22,14 @@ var empty = EngineCost.Measure(BusyScene.AddCamera);
 var busy = EngineCost.Measure(BusyScene.Build);
 Console.WriteLine($"(a) engine update, busy scene ({BusyScene.Sprites} sprites, {BusyScene.Tweens} tweens, {BusyScene.Routines} routines, {BusyScene.Bodies} bodies), {EngineCost.Frames} frames:");
 Console.WriteLine($"    busy {busy.MicrosecondsPerFrame:0.0} µs/frame, empty world {empty.MicrosecondsPerFrame:0.0} µs/frame: {busy.MicrosecondsPerFrame / empty.MicrosecondsPerFrame:0.0}× the empty world, {busy.MicrosecondsPerFrame / FrameBudgetMicroseconds:P2} of a 16.7 ms frame");
-Console.WriteLine($"(b) allocations per steady frame: busy {busy.BytesPerFrame:0.0} B, empty {empty.BytesPerFrame:0.0} B (budget 0): {(busy.BytesPerFrame == 0 ? "within budget" : "OVER budget")}");
+Console.WriteLine($"(b) allocations per steady frame: busy {busy.BytesPerFrame:0.0} B, empty {empty.BytesPerFrame:0.0} B (budget 0): {(busy.BytesPerFrame == 0 ? "within budget" : $"OVER budget ({busy.BytesPerFrame * EngineCost.Frames:0} B over {EngineCost.Frames} frames)")}");
 
 if (busy.BytesPerFrame > 0)
 {
     foreach (var part in new[] { BusyScene.Parts.Sprites, BusyScene.Parts.Tweens, BusyScene.Parts.Routines, BusyScene.Parts.Bodies })
     {
         var alone = EngineCost.Measure(w => BusyScene.Build(w, part));
-        Console.WriteLine($"    {part} alone: {alone.BytesPerFrame:0.0} B/frame, {alone.MicrosecondsPerFrame:0.0} µs/frame");
+        Console.WriteLine($"    {part} alone: {alone.BytesPerFrame:0.0} B/frame ({alone.BytesPerFrame * EngineCost.Frames:0} B in all), {alone.MicrosecondsPerFrame:0.0} µs/frame");
     }
 }
 
