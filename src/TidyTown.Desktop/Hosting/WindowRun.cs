@@ -24,12 +24,18 @@ internal static class WindowRun
         var windowOpen = false;
         try
         {
-            var world = GameSetup.CreateWorld(options, log, content, device, audio);
-            GameSetup.Boot(world, sceneName);
+            // The world boots and its first frame's art is read while the window opens: neither touches
+            // raylib, and the loop below waits for both before the first frame.
             var raw = new RawInput { WindowWidth = options.Width, WindowHeight = options.Height };
-            world.Tick(FallbackFrameSeconds, raw);
-            FrameRenderer.WantArt(world.Frame, art);
-            art.BeginLoading();
+            var booting = Task.Run(() =>
+            {
+                var w = GameSetup.CreateWorld(options, log, content, device, audio);
+                GameSetup.Boot(w, sceneName);
+                w.Tick(FallbackFrameSeconds, raw);
+                FrameRenderer.WantArt(w.Frame, art);
+                art.BeginLoading();
+                return w;
+            });
 
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
             Raylib.InitWindow(options.Width, options.Height, TidyTownGame.Title);
@@ -47,6 +53,7 @@ internal static class WindowRun
                 Raylib.ToggleBorderlessWindowed();
             }
 
+            var world = booting.GetAwaiter().GetResult();
             text = new TextDrawer(font.Result, log);
             renderer = new FrameRenderer(art, text, log);
             var exitCode = new WindowLoop(options, log, world, device, renderer, raw).Run();

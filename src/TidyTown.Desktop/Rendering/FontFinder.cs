@@ -2,29 +2,57 @@ using System.Diagnostics;
 
 namespace TidyTown.Desktop;
 
-/// <summary>Finds a rounded, friendly scalable font through fontconfig, in order of preference.</summary>
+/// <summary>Finds a rounded, friendly scalable font through fontconfig, in order of preference. The
+/// choice is remembered in the cache folder (keyed by fontconfig's own cache), so a warm start asks
+/// fontconfig nothing; one listing of the installed fonts serves a cold start.</summary>
 internal static class FontFinder
 {
     public static readonly string[] Preferred = ["Nunito:bold", "Quicksand:bold", "Comfortaa:bold", "Varela Round", "DejaVu Sans:bold"];
 
-    /// <summary>The file of the first preferred font installed (fc-match's own fallback for the last
-    /// one), or null when fontconfig is missing.</summary>
+    private const string FontconfigCache = "/var/cache/fontconfig";
+
+    /// <summary>The file of the first preferred font installed (any DejaVu Sans for the last one), or
+    /// null when fontconfig is missing or has none of them.</summary>
     public static string? Find()
     {
-        for (var i = 0; i < Preferred.Length; i++)
+        var remembered = Path.Combine(DataFolders.DefaultCache(), "font-choice.txt");
+        var key = CacheKey();
+        if (Recall(remembered, key) is { } known)
         {
-            var pattern = Preferred[i];
-            var match = Match(pattern);
-            if (match == null)
-            {
-                return null;
-            }
+            return known;
+        }
 
-            var family = pattern.Split(':')[0];
-            var last = i == Preferred.Length - 1;
-            if ((last || match.Value.Family.Contains(family, StringComparison.OrdinalIgnoreCase)) && IsScalable(match.Value.File))
+        var fonts = ListFonts();
+        if (fonts == null)
+        {
+            return null;
+        }
+
+        var chosen = Choose(fonts);
+        if (chosen != null)
+        {
+            Remember(remembered, key, chosen);
+        }
+
+        return chosen;
+    }
+
+    /// <summary>The first preferred family (and style, after ':') among the listed fonts.</summary>
+    internal static string? Choose(IReadOnlyList<(string Family, string Style, string File)> fonts)
+    {
+        foreach (var pattern in Preferred)
+        {
+            var parts = pattern.Split(':');
+            var family = parts[0];
+            var style = parts.Length > 1 ? parts[1] : null;
+            var match = fonts.Where(f => f.Family.Split(',').Any(n => n.Trim().Equals(family, StringComparison.OrdinalIgnoreCase)) && IsScalable(f.File))
+                .OrderByDescending(f => style != null && f.Style.Contains(style, StringComparison.OrdinalIgnoreCase))
+                .ThenBy(f => f.Style.Contains("oblique", StringComparison.OrdinalIgnoreCase) || f.Style.Contains("italic", StringComparison.OrdinalIgnoreCase))
+                .ThenBy(f => f.File, StringComparer.Ordinal)
+                .FirstOrDefault();
+            if (match.File != null)
             {
-                return match.Value.File;
+                return match.File;
             }
         }
 
@@ -34,17 +62,57 @@ internal static class FontFinder
     private static bool IsScalable(string file) =>
         File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
 
-    private static (string Family, string File)? Match(string pattern)
+    private static string CacheKey()
     {
-        var start = new ProcessStartInfo("fc-match")
+        try
+        {
+            return Directory.Exists(FontconfigCache) ? Directory.GetLastWriteTimeUtc(FontconfigCache).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none";
+        }
+        catch (IOException)
+        {
+            return "none";
+        }
+    }
+
+    private static string? Recall(string path, string key)
+    {
+        try
+        {
+            var lines = File.Exists(path) ? File.ReadAllLines(path) : [];
+            return lines.Length == 2 && lines[0] == key && IsScalable(lines[1]) ? lines[1] : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void Remember(string path, string key, string file)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var tmp = path + ".tmp";
+            File.WriteAllLines(tmp, [key, file]);
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _ = ex;
+        }
+    }
+
+    private static List<(string Family, string Style, string File)>? ListFonts()
+    {
+        var start = new ProcessStartInfo("fc-list")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        start.ArgumentList.Add("-f");
-        start.ArgumentList.Add("%{family}\n%{file}");
-        start.ArgumentList.Add(pattern);
+        start.ArgumentList.Add("--format");
+        start.ArgumentList.Add("%{family}\t%{style}\t%{file}\n");
+        start.ArgumentList.Add(":scalable=true");
         try
         {
             using var process = Process.Start(start);
@@ -55,8 +123,22 @@ internal static class FontFinder
 
             var output = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
-            var lines = output.Split('\n');
-            return process.ExitCode == 0 && lines.Length >= 2 ? (lines[0], lines[1].Trim()) : null;
+            if (process.ExitCode != 0)
+            {
+                return null;
+            }
+
+            var fonts = new List<(string, string, string)>();
+            foreach (var line in output.Split('\n'))
+            {
+                var f = line.Split('\t');
+                if (f.Length == 3)
+                {
+                    fonts.Add((f[0], f[1], f[2].Trim()));
+                }
+            }
+
+            return fonts;
         }
         catch (System.ComponentModel.Win32Exception)
         {

@@ -49,6 +49,15 @@ public sealed class GameLog : IDisposable
 
     public void Write(LogLevel level, string text)
     {
+        // The desktop host boots the world on a worker while the window opens: keep lines whole.
+        lock (_lines)
+        {
+            WriteLocked(level, text);
+        }
+    }
+
+    private void WriteLocked(LogLevel level, string text)
+    {
         if (_lines.Count >= Capacity)
         {
             _lines.RemoveRange(0, Capacity / 2);
