@@ -1,17 +1,64 @@
 using System.Globalization;
 using System.Numerics;
+using TidyTown.Engine;
 
 namespace TidyTown.Desktop;
 
-/// <summary>A pointer press injected at a window pixel on a given frame and released three frames later
-/// (for window tests: "X,Y@FRAME").</summary>
-internal sealed record ClickScript(Vector2 Position, int Frame)
+/// <summary>Pointer gestures injected in place of the mouse, for window tests and screenshots.
+/// "X,Y@F" presses at a window pixel on frame F and releases three frames later; "X1,Y1@F1&gt;X2,Y2@F2"
+/// presses at the first point, moves evenly through the next ones and releases the frame after the
+/// last; gestures are separated by ';'.</summary>
+internal sealed class ClickScript
 {
     public const int HoldFrames = 3;
 
-    public static bool TryParse(string text, out ClickScript? click)
+    private readonly List<(Vector2 Position, int Frame)[]> _gestures;
+
+    private ClickScript(List<(Vector2, int)[]> gestures) => _gestures = gestures;
+
+    public static bool TryParse(string text, out ClickScript? script)
     {
-        click = null;
+        script = null;
+        var gestures = new List<(Vector2, int)[]>();
+        foreach (var gestureText in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var points = new List<(Vector2, int)>();
+            foreach (var pointText in gestureText.Split('>', StringSplitOptions.TrimEntries))
+            {
+                if (!TryPoint(pointText, out var p, out var f) || (points.Count > 0 && f <= points[^1].Item2))
+                {
+                    return false;
+                }
+
+                points.Add((p, f));
+            }
+
+            if (points.Count == 1)
+            {
+                points.Add((points[0].Item1, points[0].Item2 + HoldFrames - 1));
+            }
+
+            if (gestures.Count > 0 && points[0].Item2 <= gestures[^1][^1].Item2 + 1)
+            {
+                return false;
+            }
+
+            gestures.Add([.. points]);
+        }
+
+        if (gestures.Count == 0)
+        {
+            return false;
+        }
+
+        script = new ClickScript(gestures);
+        return true;
+    }
+
+    private static bool TryPoint(string text, out Vector2 position, out int frame)
+    {
+        position = default;
+        frame = 0;
         var at = text.IndexOf('@', StringComparison.Ordinal);
         if (at < 0)
         {
@@ -22,16 +69,51 @@ internal sealed record ClickScript(Vector2 Position, int Frame)
         if (xy.Length != 2 ||
             !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ||
             !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ||
-            !int.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) ||
+            !int.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out frame) ||
             x < 0 || y < 0)
         {
             return false;
         }
 
-        click = new ClickScript(new Vector2(x, y), frame);
+        position = new Vector2(x, y);
         return true;
     }
 
-    /// <summary>Whether the pointer is held on this frame of the run (counted from 0).</summary>
-    public bool HeldOn(long frame) => frame >= Frame && frame < Frame + HoldFrames;
+    /// <summary>Sets the pointer of this frame of the run (counted from 0).</summary>
+    public void Apply(RawInput raw, long frame)
+    {
+        raw.PointerHeld = false;
+        foreach (var g in _gestures)
+        {
+            var first = g[0].Frame;
+            var last = g[^1].Frame;
+            if (frame == first)
+            {
+                raw.PointerPresses++;
+            }
+
+            if (frame == last + 1)
+            {
+                raw.PointerReleases++;
+                raw.PointerPosition = g[^1].Position;
+            }
+
+            if (frame < first || frame > last)
+            {
+                continue;
+            }
+
+            raw.PointerHeld = true;
+            for (var i = 1; i < g.Length; i++)
+            {
+                if (frame <= g[i].Frame)
+                {
+                    var (a, fa) = g[i - 1];
+                    var (b, fb) = g[i];
+                    raw.PointerPosition = Vector2.Lerp(a, b, (float)(frame - fa) / (fb - fa));
+                    break;
+                }
+            }
+        }
+    }
 }

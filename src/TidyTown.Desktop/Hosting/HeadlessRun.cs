@@ -16,13 +16,7 @@ internal static class HeadlessRun
         var frames = options.Frames ?? LaunchOptions.DefaultFrames;
         for (var i = 0; i < frames && !world.Device.QuitRequested; i++)
         {
-            raw.PointerHeld = options.Click?.HeldOn(i) ?? false;
-            if (options.Click is { } click)
-            {
-                raw.PointerPosition = click.Position;
-                raw.PointerPresses += i == click.Frame ? 1 : 0;
-                raw.PointerReleases += i == click.Frame + ClickScript.HoldFrames ? 1 : 0;
-            }
+            options.Click?.Apply(raw, i);
 
             world.Tick(FrameSeconds, raw);
         }

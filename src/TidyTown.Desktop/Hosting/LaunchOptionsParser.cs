@@ -21,7 +21,7 @@ internal static class LaunchOptionsParser
         var frames = new Option<int?>("--frames") { Description = $"Stop after this many frames (default {LaunchOptions.DefaultFrames} with --screenshot or --headless)", HelpName = "N" };
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window or sound for --frames frames" };
         var reset = new Option<bool>("--reset-progress") { Description = "Forget the stored progress and settings, then start" };
-        var click = new Option<string>("--click") { Description = "Press the pointer at X,Y on frame F, release 3 frames later", HelpName = "X,Y@F", Hidden = true };
+        var click = new Option<string>("--click") { Description = "Pointer gestures: X,Y@F clicks; X1,Y1@F1>X2,Y2@F2 drags; ';' separates gestures", HelpName = "X,Y@F[>X,Y@F...][;...]", Hidden = true };
 
         var root = new RootCommand("TidyTown: sail the canal and keep the town clean and the farm green.")
         {
@@ -50,7 +50,7 @@ internal static class LaunchOptionsParser
         ClickScript? clickScript = null;
         if (result.GetValue(click) is { } clickText && !ClickScript.TryParse(clickText, out clickScript))
         {
-            problems.Add($"--click wants X,Y@FRAME (got \"{clickText}\").");
+            problems.Add($"--click wants X,Y@FRAME, or points joined by '>' for a drag, gestures separated by ';' (got \"{clickText}\").");
         }
 
         var frameCount = result.GetValue(frames);

@@ -21,10 +21,7 @@ internal sealed class InputReader
         raw.WindowHeight = Raylib.GetRenderHeight();
         if (_click is { } click)
         {
-            raw.PointerPosition = click.Position;
-            raw.PointerHeld = click.HeldOn(frame);
-            raw.PointerPresses += frame == click.Frame ? 1 : 0;
-            raw.PointerReleases += frame == click.Frame + ClickScript.HoldFrames ? 1 : 0;
+            click.Apply(raw, frame);
         }
         else
         {

@@ -18,7 +18,9 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal((1000, 800), (o.Width, o.Height));
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
         Assert.Equal(7, o.Frames);
-        Assert.Equal(new ClickScript(new System.Numerics.Vector2(12.5f, 40), 9), o.Click);
+        var raw = new TidyTown.Engine.RawInput();
+        o.Click!.Apply(raw, 9);
+        Assert.Equal((new System.Numerics.Vector2(12.5f, 40), true, 1), (raw.PointerPosition, raw.PointerHeld, raw.PointerPresses));
     }
 
     [Theory]
@@ -37,11 +39,30 @@ public sealed class LaunchOptionsParserTests
     }
 
     [Theory]
-    [InlineData(30, false)]
-    [InlineData(31, true)]
-    [InlineData(32, true)]
-    [InlineData(33, true)]
-    [InlineData(34, false)]
-    public void A_scripted_click_holds_the_pointer_for_its_frames(long frame, bool held) =>
-        Assert.Equal(held, new ClickScript(default, 31).HeldOn(frame));
+    [InlineData(30, false, 0, 0, 0f)]
+    [InlineData(31, true, 1, 0, 100f)]
+    [InlineData(33, true, 0, 0, 100f)]
+    [InlineData(34, false, 0, 1, 100f)]
+    [InlineData(40, true, 1, 0, 100f)]
+    [InlineData(45, true, 0, 0, 150f)]
+    [InlineData(50, true, 0, 0, 200f)]
+    [InlineData(51, false, 0, 1, 200f)]
+    public void Scripted_clicks_and_drags_hold_move_and_release_the_pointer(long frame, bool held, int presses, int releases, float x)
+    {
+        Assert.True(ClickScript.TryParse("100,10@31;100,10@40>200,10@50", out var script));
+        var raw = new TidyTown.Engine.RawInput();
+        script!.Apply(raw, frame);
+        Assert.Equal((held, presses, releases), (raw.PointerHeld, raw.PointerPresses, raw.PointerReleases));
+        if (held || releases > 0)
+        {
+            Assert.Equal(x, raw.PointerPosition.X, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData("10,10")]
+    [InlineData("10,10@5>20,20@5")]
+    [InlineData("10,10@9;20,20@10")]
+    [InlineData("-1,10@5")]
+    public void Malformed_gestures_are_refused(string text) => Assert.False(ClickScript.TryParse(text, out _));
 }
