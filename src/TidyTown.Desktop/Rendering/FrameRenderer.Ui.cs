@@ -25,7 +25,8 @@ internal sealed partial class FrameRenderer
                     TextAlign.Right => u.Size.X * 0.5f,
                     _ => 0f,
                 };
-                _text.Draw(u.Text, u.Center, alignX, u.FontSize, u.Align, -u.Rotation, Premultiplied.Of(u.Colour), Premultiplied.Of(u.Outline));
+                var lines = _wrapper.Wrap(u.Text, u.FontSize, u.Size.X);
+                _text.Draw(lines, u.Center, alignX, u.FontSize, u.Align, -u.Rotation, Premultiplied.Of(u.Colour), Premultiplied.Of(u.Outline));
                 continue;
             }
 

@@ -10,6 +10,7 @@ internal sealed partial class FrameRenderer : IDisposable
 {
     private readonly ArtTextures _art;
     private readonly TextDrawer _text;
+    private readonly TextWrapper _wrapper;
     private readonly MaskShader _mask;
     private readonly GameLog _log;
     private readonly Texture2D _white;
@@ -20,6 +21,7 @@ internal sealed partial class FrameRenderer : IDisposable
     {
         _art = art;
         _text = text;
+        _wrapper = new TextWrapper((line, size) => text.LineWidth(line, size));
         _log = log;
         _mask = new MaskShader();
         if (!_mask.IsValid)
