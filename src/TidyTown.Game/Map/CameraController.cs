@@ -93,6 +93,8 @@ public sealed class CameraController : Component
         }
     }
 
+    /// <summary>Starts a drag at <paramref name="mousePosition"/> (window pixels) unless the press is on the
+    /// interface, a control is selected, or scrolling is stopped.</summary>
     public void OnTouchBegin(Vector3 mousePosition)
     {
         if (World.Ui.PointerOverWidget || World.Ui.Selected != null || stop)
@@ -100,8 +102,7 @@ public sealed class CameraController : Component
             return;
         }
 
-        TouchStartingPosition = new Vector3(World.Input.PointerPosition, 0);
-        _ = mousePosition;
+        TouchStartingPosition = mousePosition;
         CameraStartingPostion = myCamera.Entity.Position;
         onTouchMove = true;
     }

@@ -195,9 +195,8 @@ public sealed class SelectionScript : Component
     /// <summary>The camera's x range from the background.</summary>
     public void CalculatePosition()
     {
-        var s = myCamera.HalfHeight;
+        // Half the visible width: the orthographic half-height times the picture's width over its height.
         horzExtent = myCamera.HalfWidth(World.ScreenSize);
-        _ = s;
         var bx = bg.Position.X;
         var w = bg.Require<SpriteRenderer>().Bounds.Width;
         bgMin = bx - w * 0.5f;

@@ -94,7 +94,15 @@ public sealed class LoadingScene : Component
         var name = SceneNames[SceneNumber];
         if (!World.Content.HasScene(name))
         {
-            World.Log.Warning($"Scene {SceneNumber} (\"{name}\") is not part of this build yet; staying on the loading screen.");
+            // A level that is not in this build yet: say so and take the player back to the map rather
+            // than leaving them on a dark loading screen.
+            var map = SceneNames[1];
+            World.Log.Warning($"Scene {SceneNumber} (\"{name}\") is not part of this build yet; going back to \"{map}\".");
+            if (World.Content.HasScene(map))
+            {
+                World.LoadScene(map);
+            }
+
             return;
         }
 

@@ -105,4 +105,28 @@ public class SceneLoaderTests
         host.Seconds(0.4);
         Assert.Equal(1, ScreenFader.instance!.FadingDirection);
     }
+
+    [Fact]
+    public void ALevelThatIsNotInThisBuildLeadsBackToTheMapWithALogLine()
+    {
+        // A build whose content has the menu, the loader and the map but not the first level.
+        var content = Path.Combine(GameHost.TempFolder(), "content");
+        var real = ContentCatalog.Locate();
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        foreach (var folder in new[] { "art", "sounds", "music", "clips" })
+        {
+            Directory.CreateSymbolicLink(Path.Combine(content, folder), Path.Combine(real, folder));
+        }
+
+        foreach (var scene in new[] { "main_menu", "loading", "selection" })
+        {
+            File.Copy(Path.Combine(real, "scenes", scene + ".scene"), Path.Combine(content, "scenes", scene + ".scene"));
+        }
+
+        using var host = HeadlessHost.Create(new HeadlessOptions { ContentRoot = content }, w => TidyTownGame.Boot(w));
+        host.Frames(2);
+        LoadingScene.LoadScene(host.World, 2);
+        host.RunUntil(() => host.World.ActiveSceneName == "2. Selection Scene", 3);
+        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains(LoadingScene.SceneNames[2], StringComparison.Ordinal));
+    }
 }
