@@ -129,4 +129,31 @@ public class SceneLoaderTests
         host.RunUntil(() => host.World.ActiveSceneName == "2. Selection Scene", 3);
         Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains(LoadingScene.SceneNames[2], StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AButtonThatShowsAdsAsksForTheInterstitialInTheFrameTheLoadStarts()
+    {
+        using var host = GameHost.Launch();
+        host.Seconds(3);
+        var ads = TidyTown.Game.Ads.TidyAdNetwork.Current!;
+        var button = host.World.CreateEntity("Next");
+        button.Add<Button>();
+        var script = button.Add<GoToNextSceneScript>();
+        script.sceneNumber = 1;
+        script.showAds = true;
+        host.Frames(1);
+        LoadingScene.SceneNumber = -5;
+        script.GoToNextScene();
+        for (var i = 0; i < 300 && LoadingScene.SceneNumber == -5; i++)
+        {
+            Assert.Null(ads.ShowingFullScreen);
+            host.Frames(1);
+        }
+
+        Assert.Equal(1, LoadingScene.SceneNumber);
+        Assert.NotNull(ads.ShowingFullScreen);
+        Assert.Equal(TidyTownGame.FirstScene, host.World.ActiveSceneName);
+        host.Frames(2);
+        Assert.Equal(LoadingScene.LoadingSceneName, host.World.ActiveSceneName);
+    }
 }
