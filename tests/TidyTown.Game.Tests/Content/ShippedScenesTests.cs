@@ -145,7 +145,7 @@ public sealed class ShippedScenesTests
         var truck = Find(world, "Truck").Require<SpriteRenderer>().Bounds;
         Assert.InRange(truck.Min.X, -halfWidth, halfWidth);
         Assert.InRange(truck.Max.X, -halfWidth, halfWidth);
-        foreach (var tyre in world.FindAllWithTag("tyre"))
+        foreach (var tyre in Find(world, "Truck").Children.Where(c => c.Tag == "tyre"))
         {
             var b = tyre.Require<SpriteRenderer>().Bounds;
             Assert.InRange(b.Min.Y, -4.75f, -3f);
