@@ -9,6 +9,8 @@ public sealed partial class Entity
     private Vector3 _localScale = Vector3.One;
     private Matrix3x2 _worldMatrix = Matrix3x2.Identity;
     private float _worldZ;
+    private float _worldRotation;
+    private Vector2 _lossyScale = Vector2.One;
     private bool _dirty = true;
 
     /// <summary>Position relative to the parent. z is depth; it is added up the hierarchy but not scaled.</summary>
@@ -77,13 +79,12 @@ public sealed partial class Entity
     {
         get
         {
-            var r = _localEuler.Z;
-            for (var p = _parent; p != null; p = p._parent)
+            if (_dirty)
             {
-                r += p._localEuler.Z;
+                Recompute();
             }
 
-            return r;
+            return _worldRotation;
         }
         set
         {
@@ -97,13 +98,12 @@ public sealed partial class Entity
     {
         get
         {
-            var s = EffectiveLocalScale();
-            for (var p = _parent; p != null; p = p._parent)
+            if (_dirty)
             {
-                s *= p.EffectiveLocalScale();
+                Recompute();
             }
 
-            return s;
+            return _lossyScale;
         }
     }
 
@@ -168,11 +168,15 @@ public sealed partial class Entity
         {
             _worldMatrix = LocalMatrix();
             _worldZ = _localPosition.Z;
+            _worldRotation = _localEuler.Z;
+            _lossyScale = EffectiveLocalScale();
         }
         else
         {
             _worldMatrix = LocalMatrix() * _parent.WorldMatrix;
             _worldZ = _localPosition.Z + _parent.WorldZ;
+            _worldRotation = _localEuler.Z + _parent.Rotation;
+            _lossyScale = EffectiveLocalScale() * _parent.LossyScale;
         }
 
         _dirty = false;
