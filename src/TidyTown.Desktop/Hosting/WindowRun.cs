@@ -13,9 +13,11 @@ internal static class WindowRun
 
     public static int Run(LaunchOptions options, GameLog log, ContentCatalog content, string? sceneName)
     {
-        var font = Task.Run(TextDrawer.PrepareFont);
+        var font = StartupWork.Font;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var audio = RaylibAudio.Open(log);
+        // The sound device opens on this thread while the world boots on a worker; until then the world's
+        // sound requests wait in the deferred output.
+        var audio = new DeferredAudio();
         var device = new DesktopDevice(options.Offline);
         var cache = ArtDiskCache.InFirstUsable(Path.Combine(DataFolders.DefaultCache(), "art"), Path.Combine(options.DataFolder, "art-cache"));
         var art = new ArtTextures(content, cache, log);
@@ -46,6 +48,7 @@ internal static class WindowRun
             }
 
             windowOpen = true;
+            audio.Attach(RaylibAudio.Open(log));
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             if (options.Fullscreen)
@@ -69,7 +72,7 @@ internal static class WindowRun
                 art.Dispose();
             }
 
-            (audio as IDisposable)?.Dispose();
+            (audio.Device as IDisposable)?.Dispose();
             if (windowOpen)
             {
                 Raylib.CloseWindow();

@@ -65,6 +65,12 @@ internal sealed class ArtDiskCache
         return bitmap.GetPixelSpan().ToArray();
     }
 
+    /// <summary>Loads the image library's native code ahead of the first decode.</summary>
+    public static void WarmUp()
+    {
+        using var bitmap = new SKBitmap(1, 1);
+    }
+
     private static void Save(SKBitmap bitmap, string file)
     {
         var temp = $"{file}.{Environment.CurrentManagedThreadId}.tmp";
