@@ -10,7 +10,9 @@ internal static class ChildRun
 
     public static string GameAssembly => Path.Combine(AppContext.BaseDirectory, "TidyTown.dll");
 
-    public readonly record struct Outcome(int ExitCode, string Output, double Seconds);
+    /// <summary>Seconds is from process start to exit; FirstFrameSeconds to the child's "FIRST-FRAME" line
+    /// (NaN when it printed none).</summary>
+    public readonly record struct Outcome(int ExitCode, string Output, double Seconds, double FirstFrameSeconds = double.NaN);
 
     public static Outcome Run(string assembly, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null)
     {
@@ -34,12 +36,23 @@ internal static class ChildRun
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{assembly} did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
+        var output = new System.Text.StringBuilder();
+        var firstFrame = double.NaN;
+        for (var line = process.StandardOutput.ReadLine(); line != null; line = process.StandardOutput.ReadLine())
+        {
+            if (double.IsNaN(firstFrame) && line == "FIRST-FRAME")
+            {
+                firstFrame = clock.Elapsed.TotalSeconds;
+            }
+
+            output.Append(line).Append('\n');
+        }
+
         process.WaitForExit();
         clock.Stop();
         _ = errors.Result;
-        return new Outcome(process.ExitCode, output.Result, clock.Elapsed.TotalSeconds);
+        return new Outcome(process.ExitCode, output.ToString(), clock.Elapsed.TotalSeconds, firstFrame);
     }
 
     /// <summary>The number a child printed on its "RESULT" line.</summary>

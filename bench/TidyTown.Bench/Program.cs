@@ -50,17 +50,19 @@ Console.WriteLine($"(c) draw cost of the showcase with {items} world items at {D
 
 var data = Path.Combine(Path.GetTempPath(), "tidytown-bench-startup");
 string[] gameArgs = ["--scene", "showcase", "--frames", "1", "--data-dir", data];
-ChildRun.Run(ChildRun.GameAssembly, gameArgs, d);
+var mark = new Dictionary<string, string> { ["TIDYTOWN_MARK_FIRST_FRAME"] = "1" };
+ChildRun.Run(ChildRun.GameAssembly, gameArgs, d, mark);
 ChildRun.Run(ChildRun.BenchAssembly, ["--child", "bare-window"], d);
+const int StartRuns = 9;
 var gameStarts = new List<double>();
 var bareStarts = new List<double>();
-for (var i = 0; i < 5; i++)
+for (var i = 0; i < StartRuns; i++)
 {
-    gameStarts.Add(ChildRun.Run(ChildRun.GameAssembly, gameArgs, d).Seconds);
-    bareStarts.Add(ChildRun.Run(ChildRun.BenchAssembly, ["--child", "bare-window"], d).Seconds);
+    gameStarts.Add(ChildRun.Run(ChildRun.GameAssembly, gameArgs, d, mark).FirstFrameSeconds);
+    bareStarts.Add(ChildRun.Run(ChildRun.BenchAssembly, ["--child", "bare-window"], d).FirstFrameSeconds);
 }
 
-var gameStart = gameStarts.Order().ElementAt(2);
-var bareStart = bareStarts.Order().ElementAt(2);
-Console.WriteLine($"(d) start-up to the first drawn frame (art cache warm, median of 5, process start to exit): game {gameStart * 1000:0} ms, bare raylib window {bareStart * 1000:0} ms: {gameStart / bareStart:0.00}× (budget ≤ 2×)");
+var gameStart = gameStarts.Order().ElementAt(StartRuns / 2);
+var bareStart = bareStarts.Order().ElementAt(StartRuns / 2);
+Console.WriteLine($"(d) start-up to the first drawn frame (art cache warm, median of {StartRuns}, process start to the first frame on screen): game {gameStart * 1000:0} ms, bare raylib window {bareStart * 1000:0} ms: {gameStart / bareStart:0.00}× (budget ≤ 2×)");
 return 0;

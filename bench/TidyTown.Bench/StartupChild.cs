@@ -13,6 +13,8 @@ internal static class StartupChild
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
         Raylib.EndDrawing();
+        Console.Out.WriteLine("FIRST-FRAME");
+        Console.Out.Flush();
         Raylib.CloseWindow();
         return 0;
     }

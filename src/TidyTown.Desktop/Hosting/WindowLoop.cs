@@ -55,6 +55,13 @@ internal sealed class WindowLoop
             Raylib.ClearBackground(Color.Black);
             _renderer.Present();
             Raylib.EndDrawing();
+            if (frame == 0 && MarkFirstFrame)
+            {
+                // The benchmark times start-up to this line.
+                Console.Out.WriteLine(FirstFrameMarker);
+                Console.Out.Flush();
+            }
+
             frame++;
 
             if (_options.Frames is { } limit && frame >= limit)
@@ -65,6 +72,11 @@ internal sealed class WindowLoop
 
         return 0;
     }
+
+    /// <summary>Printed once the first frame is on screen when <c>TIDYTOWN_MARK_FIRST_FRAME</c> is 1.</summary>
+    public const string FirstFrameMarker = "FIRST-FRAME";
+
+    private static bool MarkFirstFrame => Environment.GetEnvironmentVariable("TIDYTOWN_MARK_FIRST_FRAME") == "1";
 
     private int SaveScreenshot(string path, long frame)
     {
