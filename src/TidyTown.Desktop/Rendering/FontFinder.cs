@@ -98,7 +98,7 @@ internal static class FontFinder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _ = ex;
+            // Not remembering the choice only costs the next start one font listing.
         }
     }
 

@@ -114,7 +114,7 @@ public sealed class InputState
         return false;
     }
 
-    internal void BeginFrame(RawInput raw, long frame)
+    internal void BeginFrame(RawInput raw)
     {
         PointerPosition = raw.PointerPosition;
         RawPointerHeld = raw.PointerHeld;
@@ -176,6 +176,5 @@ public sealed class InputState
         }
 
         raw.EndFrame();
-        _ = frame;
     }
 }

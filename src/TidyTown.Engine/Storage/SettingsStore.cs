@@ -248,7 +248,7 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _ = ex;
+            // A temporary file that cannot be removed is replaced by the next write anyway.
         }
     }
 }
