@@ -43,8 +43,24 @@ internal static class Program
         }
 
         using var log = GameSetup.OpenLog(options);
-        return options.Headless
-            ? HeadlessRun.Run(options, log, content, sceneName)
-            : WindowRun.Run(options, log, content, sceneName);
+        try
+        {
+            return options.Headless
+                ? HeadlessRun.Run(options, log, content, sceneName)
+                : WindowRun.Run(options, log, content, sceneName);
+        }
+        catch (SceneLoadException ex)
+        {
+            // Broken content: say where, in the log and on the console. Progress is already on disk.
+            log.Error("A scene could not be loaded:" + Environment.NewLine + ex.Message);
+            Console.Error.WriteLine("TidyTown cannot go on: a scene could not be loaded. See " + GameSetup.LogPath(options));
+            return 1;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            log.Error("TidyTown stopped because of an error: " + ex);
+            Console.Error.WriteLine("TidyTown stopped because of an error: " + ex.Message + " (details in " + GameSetup.LogPath(options) + ")");
+            return 1;
+        }
     }
 }

@@ -9,10 +9,12 @@ internal static class GameSetup
 {
     public const string LogFileName = "tidytown.log";
 
+    public static string LogPath(LaunchOptions options) => Path.Combine(options.DataFolder, LogFileName);
+
     public static GameLog OpenLog(LaunchOptions options)
     {
         var log = new GameLog { ToConsole = true };
-        log.OpenFile(Path.Combine(options.DataFolder, LogFileName));
+        log.OpenFile(LogPath(options));
         return log;
     }
 
