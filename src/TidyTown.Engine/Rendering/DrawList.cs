@@ -32,9 +32,20 @@ public struct DrawItem
 /// Its storage is reused from frame to frame.</summary>
 public sealed class DrawList
 {
-    private static readonly Comparison<DrawItem> ByLayerOrderCreation = ItemComparer.CompareItems;
+    private static readonly Comparison<SortKey> ByKey = CompareKeys;
     private DrawItem[] _items = new DrawItem[256];
+    private DrawItem[] _sorted = new DrawItem[256];
+    private SortKey[] _keys = new SortKey[256];
     private readonly List<Bounds> _masks = [];
+
+    /// <summary>What the sort orders by: layer and order packed in one number, then creation.
+    /// Sorting these small keys and gathering once is much cheaper than moving whole items around.</summary>
+    private struct SortKey
+    {
+        public long LayerAndOrder;
+        public long Sequence;
+        public int Index;
+    }
 
     public int Count { get; private set; }
 
@@ -54,6 +65,8 @@ public sealed class DrawList
         if (Count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _sorted, _items.Length);
+            Array.Resize(ref _keys, _items.Length);
         }
 
         _items[Count++] = item;
@@ -70,22 +83,41 @@ public sealed class DrawList
         }
     }
 
-    // A span sort with a cached comparison allocates nothing per frame.
-    public void Sort() => _items.AsSpan(0, Count).Sort(ByLayerOrderCreation);
-
-    private static class ItemComparer
+    public void Sort()
     {
-        public static int CompareItems(DrawItem a, DrawItem b)
+        var n = Count;
+        for (var i = 0; i < n; i++)
         {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0)
+            ref readonly var item = ref _items[i];
+            _keys[i] = new SortKey
             {
-                return c;
-            }
-
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+                // The order's sign bit is flipped so that negative orders sort before positive ones.
+                LayerAndOrder = ((long)item.Layer << 32) | (uint)(item.Order ^ int.MinValue),
+                Sequence = item.Sequence,
+                Index = i,
+            };
         }
+
+        // A span sort with a cached comparison allocates nothing per frame.
+        _keys.AsSpan(0, n).Sort(ByKey);
+        for (var i = 0; i < n; i++)
+        {
+            _sorted[i] = _items[_keys[i].Index];
+        }
+
+        (_items, _sorted) = (_sorted, _items);
+    }
+
+    private static int CompareKeys(SortKey a, SortKey b)
+    {
+        var c = a.LayerAndOrder.CompareTo(b.LayerAndOrder);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.Sequence.CompareTo(b.Sequence);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
     }
 }
 
