@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly HashSet<Key> _pressed = [];
     private readonly List<TouchPoint> _touches = [];
     private bool _wasHeld;
+    private bool _releasePending;
     private object? _captor;
 
     public Vector2 PointerPosition { get; private set; }
@@ -117,10 +118,31 @@ public sealed class InputState
     internal void BeginFrame(RawInput raw)
     {
         PointerPosition = raw.PointerPosition;
-        RawPointerHeld = raw.PointerHeld;
-        RawPointerDown = raw.PointerPresses > 0 || (raw.PointerHeld && !_wasHeld);
-        RawPointerUp = raw.PointerReleases > 0 || (!raw.PointerHeld && _wasHeld);
-        _wasHeld = raw.PointerHeld;
+        if (_releasePending)
+        {
+            // The second half of a click that came and went within one frame.
+            _releasePending = false;
+            RawPointerDown = raw.PointerPresses > 0;
+            RawPointerHeld = raw.PointerHeld;
+            RawPointerUp = !raw.PointerHeld;
+        }
+        else if (raw.PointerPresses > 0 && raw.PointerReleases > 0 && !raw.PointerHeld && !_wasHeld)
+        {
+            // A quick click (a touchpad tap) pressed and released inside one frame: the press is seen
+            // this frame and the release the next, so every press has its own release.
+            RawPointerDown = true;
+            RawPointerHeld = true;
+            RawPointerUp = false;
+            _releasePending = true;
+        }
+        else
+        {
+            RawPointerHeld = raw.PointerHeld;
+            RawPointerDown = raw.PointerPresses > 0 || (raw.PointerHeld && !_wasHeld);
+            RawPointerUp = raw.PointerReleases > 0 || (!raw.PointerHeld && _wasHeld);
+        }
+
+        _wasHeld = RawPointerHeld;
 
         _touches.Clear();
         foreach (var t in raw.Touches)

@@ -2,7 +2,8 @@ namespace TidyTown.Engine;
 
 public sealed partial class World
 {
-    /// <summary>The first active object with this name, searching every loaded scene and the kept objects.</summary>
+    /// <summary>The first active object with this name, searching every loaded scene and the kept objects.
+    /// Objects marked for destruction are not found.</summary>
     public Entity? Find(string name)
     {
         foreach (var r in _roots)
@@ -48,13 +49,13 @@ public sealed partial class World
         var list = new List<T>();
         foreach (var r in _roots)
         {
-            if (!r.IsDestroyed)
+            if (!r.IsDestroyed && !r.DestroyQueued)
             {
                 r.GetInTree(list, includeInactive: false);
             }
         }
 
-        list.RemoveAll(static c => c is Component { Enabled: false } or Component { Destroyed: true });
+        list.RemoveAll(static c => c is Component { Enabled: false } or Component { Destroyed: true } or Component { Entity.DestroyQueued: true });
         return list;
     }
 
@@ -105,7 +106,7 @@ public sealed partial class World
 
     private static Entity? FindIn(Entity e, string key, Func<Entity, string, bool> match)
     {
-        if (!e.ActiveSelf || e.IsDestroyed)
+        if (!e.ActiveSelf || e.IsDestroyed || e.DestroyQueued)
         {
             return null;
         }
@@ -129,7 +130,7 @@ public sealed partial class World
 
     private static void CollectIn(Entity e, string tag, List<Entity> into)
     {
-        if (!e.ActiveSelf || e.IsDestroyed)
+        if (!e.ActiveSelf || e.IsDestroyed || e.DestroyQueued)
         {
             return;
         }

@@ -63,7 +63,13 @@ public sealed partial class World
         Audio.Tick(Time.RealDeltaTime);
 
         FlushDestroyed();
-        ApplyPendingSceneLoad();
+        if (ApplyPendingSceneLoad())
+        {
+            // A new scene is started before its first picture, so it is never drawn half set up
+            // (its screen cover, for one, draws from its first frame).
+            RunStarts();
+        }
+
         FlushDestroyed();
 
         BuildFrame();

@@ -49,25 +49,27 @@ public sealed partial class World
         ReplaceScenes(sceneName);
     }
 
-    private void ApplyPendingSceneLoad()
+    /// <summary>Replaces the scenes when a load is due; true when it did.</summary>
+    private bool ApplyPendingSceneLoad()
     {
         var op = _pendingLoad;
         if (op == null)
         {
-            return;
+            return false;
         }
 
         if (op.FramesToWait > 0)
         {
             op.FramesToWait--;
             op.Progress = 0.9f;
-            return;
+            return false;
         }
 
         _pendingLoad = null;
         ReplaceScenes(op.SceneName);
         op.Progress = 1f;
         op.IsDone = true;
+        return true;
     }
 
     private void ReplaceScenes(string sceneName)

@@ -23,5 +23,10 @@ public sealed class ConsentPrompt : Component
         World.Time.TimeScale = 0;
     }
 
-    public void Close() => prompt.SetActive(false);
+    /// <summary>Closes the prompt; the menu runs again (the answer buttons also bring its controls back).</summary>
+    public void Close()
+    {
+        prompt.SetActive(false);
+        World.Time.TimeScale = 1;
+    }
 }

@@ -48,7 +48,11 @@ public sealed class UIEffectAndAdsScript : Component
         {
             var ps = effectPS[World.Random.NextInt(0, effectPS.Count)];
             var anchor = UIImage.Count > 0 ? UIImage[buttonIndex] : UIButtons[buttonIndex];
-            ps.Entity.Position = WorldPointOf(anchor);
+            if (WorldPointOf(anchor) is { } point)
+            {
+                ps.Entity.Position = point;
+            }
+
             ps.Play();
         }
 
@@ -86,15 +90,16 @@ public sealed class UIEffectAndAdsScript : Component
     }
 
     /// <summary>Where a control is in the world: a drawn element of the user interface by its place on
-    /// screen, anything else by its position.</summary>
-    private Vector3 WorldPointOf(Entity e)
+    /// screen, anything else by its position; null for an element that was not drawn (the burst then
+    /// plays where it is rather than at canvas units taken for world units).</summary>
+    private Vector3? WorldPointOf(Entity e)
     {
-        if (World.Ui.ScreenRectOf(e) is { } rect && World.MainCamera is { } cam)
+        if (e.Get<UiElement>() == null)
         {
-            return cam.ScreenToWorld(rect.Center);
+            return e.Position;
         }
 
-        return e.Position;
+        return World.Ui.ScreenRectOf(e) is { } rect && World.MainCamera is { } cam ? cam.ScreenToWorld(rect.Center) : null;
     }
 
     private IEnumerator<Wait> PlayCheerSound()

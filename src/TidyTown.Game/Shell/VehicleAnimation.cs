@@ -50,7 +50,7 @@ public sealed class VehicleAnimation : Component
             };
             if (target != null)
             {
-                v.Position = MathX.MoveTowards(vehiclePosition[i], target.Position with { Z = vehiclePosition[i].Z }, speed * Time.DeltaTime);
+                v.Position = MathX.MoveTowards(vehiclePosition[i], target.Position, speed * Time.DeltaTime);
                 if (v.Get<AudioSource>() is { IsPlaying: false } engine)
                 {
                     engine.Play();

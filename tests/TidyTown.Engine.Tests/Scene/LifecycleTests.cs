@@ -21,13 +21,16 @@ public class LifecycleTests
         var victim = t.Add("victim").Add<Probe>();
         var killer = t.Add("killer").Add<Probe>();
         var seenAliveAfterDestroy = false;
+        var foundAfterDestroy = true;
         killer.OnEachUpdate = _ =>
         {
             t.World.Destroy(victim.Entity);
-            seenAliveAfterDestroy = !victim.Entity.IsDestroyed && t.World.Find("victim") != null;
+            seenAliveAfterDestroy = !victim.Entity.IsDestroyed && victim.Entity.Get<Probe>() == victim;
+            foundAfterDestroy = t.World.Find("victim") != null;
         };
         t.Host.Frames(1);
         Assert.True(seenAliveAfterDestroy);
+        Assert.False(foundAfterDestroy, "an object marked for destruction is no longer found");
         Assert.True(victim.Entity.IsDestroyed);
         Assert.Null(t.World.Find("victim"));
         Assert.Equal(1, victim.Events.Count(e => e == "destroyed"));
@@ -79,6 +82,17 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ANewSceneIsStartedBeforeItsFirstPicture()
+    {
+        using var t = new TestWorld("scene \"Test\"\nobject Local\n", ("other", "scene \"Other\"\nobject Fader\n  + GuiCover\n  + Probe\n"));
+        t.World.LoadScene("Other");
+        t.Host.Frames(1);
+        Assert.Equal("Other", t.World.ActiveSceneName);
+        Assert.Equal(1, t.World.Frame.Gui.Count);
+        Assert.Equal(["create", "start"], t.World.Find("Fader")!.Get<Probe>()!.Events);
+    }
+
+    [Fact]
     public void CloneCopiesTheTreeAndPointsInnerReferencesAtTheCopies()
     {
         using var t = new TestWorld();
@@ -103,4 +117,10 @@ public sealed class RefHolder : Component
     public Entity? Target;
     public Entity? Outside;
     public List<Entity> Items = [];
+}
+
+/// <summary>Draws a full-screen cover on every GUI pass, as a scene's fader does.</summary>
+public sealed class GuiCover : Component
+{
+    protected internal override void OnGui(GuiPass gui) => gui.DrawTexture(new PixelRect(0, 0, gui.Screen.X, gui.Screen.Y), null, Rgba.Black, 0);
 }
