@@ -58,6 +58,7 @@ public abstract class LevelController : Component
 
     protected override void OnUpdate()
     {
+        EveryFrame();
         if (GameManager.gamePaused)
         {
             return;
@@ -80,8 +81,13 @@ public abstract class LevelController : Component
         LevelUpdate();
     }
 
-    /// <summary>Other per-frame work of a level (driving, turning gears).</summary>
+    /// <summary>Other per-frame work of a level (driving), skipped while the settings panel is open.</summary>
     protected virtual void LevelUpdate()
+    {
+    }
+
+    /// <summary>Per-frame work that goes on even while the settings panel is open (machine gears).</summary>
+    protected virtual void EveryFrame()
     {
     }
 
