@@ -71,12 +71,9 @@ public sealed class UiSystem
             }
             else
             {
+                // A press anywhere but on a pressable button selects nothing.
                 _pressed = null;
-                Selected = top?.Element.Entity;
-                if (top != null && top.Value.Button == null)
-                {
-                    Selected = null;
-                }
+                Selected = null;
             }
         }
 
