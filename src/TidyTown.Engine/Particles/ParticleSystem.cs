@@ -23,6 +23,8 @@ public sealed class ParticleSystem : Component
     private float _time;
     private float _emitAccumulator;
     private Random _random = new(1);
+    private string _sortingLayer = SortingLayers.Drag;
+    private int _layerIndex = SortingLayers.IndexOf(SortingLayers.Drag);
 
     public Sprite? Sprite { get; set; }
 
@@ -71,7 +73,15 @@ public sealed class ParticleSystem : Component
     /// <summary>Alpha at the end of life.</summary>
     public float EndAlpha { get; set; }
 
-    public string SortingLayer { get; set; } = SortingLayers.Drag;
+    public string SortingLayer
+    {
+        get => _sortingLayer;
+        set
+        {
+            _layerIndex = SortingLayers.Require(value);
+            _sortingLayer = value;
+        }
+    }
 
     public int Order { get; set; } = 100;
 
@@ -206,7 +216,7 @@ public sealed class ParticleSystem : Component
             return;
         }
 
-        var layer = SortingLayers.IndexOf(SortingLayer);
+        var layer = _layerIndex;
         for (var i = 0; i < _alive; i++)
         {
             ref var p = ref _particles[i];

@@ -41,6 +41,15 @@ public static class SortingLayers
 
     /// <summary>Index of a sorting layer by name, or -1 if there is none with that name.</summary>
     public static int IndexOf(string name) => Array.IndexOf(Names, name);
+
+    /// <summary>Index of a sorting layer by name; an unknown name is an error.</summary>
+    public static int Require(string name)
+    {
+        var index = IndexOf(name);
+        return index >= 0
+            ? index
+            : throw new ArgumentException($"Unknown sorting layer \"{name}\". Known: {string.Join(", ", Names)}.", nameof(name));
+    }
 }
 
 public enum MaskInteraction

@@ -16,13 +16,8 @@ public sealed class SpriteRenderer : Component
         get => _sortingLayer;
         set
         {
-            if (SortingLayers.IndexOf(value) < 0)
-            {
-                throw new ArgumentException($"Unknown sorting layer \"{value}\". Known: {string.Join(", ", SortingLayers.All)}.", nameof(value));
-            }
-
+            LayerIndex = SortingLayers.Require(value);
             _sortingLayer = value;
-            LayerIndex = SortingLayers.IndexOf(value);
         }
     }
 
@@ -124,6 +119,7 @@ public enum TextAlign
 public sealed class TextLabel : Component
 {
     private string _sortingLayer = SortingLayers.Default;
+    private int _layerIndex = SortingLayers.IndexOf(SortingLayers.Default);
 
     public string Text { get; set; } = "";
 
@@ -141,11 +137,7 @@ public sealed class TextLabel : Component
         get => _sortingLayer;
         set
         {
-            if (SortingLayers.IndexOf(value) < 0)
-            {
-                throw new ArgumentException($"Unknown sorting layer \"{value}\".", nameof(value));
-            }
-
+            _layerIndex = SortingLayers.Require(value);
             _sortingLayer = value;
         }
     }
@@ -171,7 +163,7 @@ public sealed class TextLabel : Component
             Colour = Colour,
             Outline = OutlineColour,
             Align = Align,
-            Layer = SortingLayers.IndexOf(_sortingLayer),
+            Layer = _layerIndex,
             Order = Order,
             Sequence = CreationOrder,
         });

@@ -32,11 +32,13 @@ public class RenderingTests
     }
 
     [Fact]
-    public void UnknownSortingLayerIsRefused()
+    public void UnknownSortingLayerIsRefusedByEveryKindOfDrawing()
     {
         using var t = new TestWorld();
-        var r = t.Add("x").Add<SpriteRenderer>();
-        Assert.Throws<ArgumentException>(() => r.SortingLayer = "Drag");
+        var e = t.Add("x");
+        Assert.Throws<ArgumentException>(() => e.Add<SpriteRenderer>().SortingLayer = "Drag");
+        Assert.Throws<ArgumentException>(() => e.Add<TextLabel>().SortingLayer = "Drag");
+        Assert.Throws<ArgumentException>(() => e.Add<ParticleSystem>().SortingLayer = "Drag");
     }
 
     [Theory]
