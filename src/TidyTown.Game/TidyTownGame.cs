@@ -1,4 +1,3 @@
-using System.Reflection;
 using TidyTown.Engine;
 
 namespace TidyTown.Game;
@@ -16,20 +15,23 @@ public static class TidyTownGame
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Types.Register(typeof(TidyTownGame).Assembly);
+        GameSortingLayers.Register();
         ResetProcessState();
         world.Input.BindButton("Race", Key.Space, Key.Right);
         world.Input.BindAxis("Vertical", [Key.Up, Key.W], [Key.Down, Key.S]);
         world.LoadFirstScene(firstScene ?? FirstScene);
     }
 
-    /// <summary>Every static of the game back to its launch value, as a new process would have it.
-    /// Classes with process-wide state declare <c>static void ResetForLaunch()</c>.</summary>
+    /// <summary>Every static of the game back to its launch value, as a new process would have it. A
+    /// class that gains process-wide state adds its reset here.</summary>
     public static void ResetProcessState()
     {
-        foreach (var type in typeof(TidyTownGame).Assembly.GetTypes())
-        {
-            var reset = type.GetMethod("ResetForLaunch", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            reset?.Invoke(null, null);
-        }
+        GameManager.ResetForLaunch();
+        LoadingScene.ResetForLaunch();
+        ScreenFader.ResetForLaunch();
+        SoundManager.ResetForLaunch();
+        MainMenuScript.ResetForLaunch();
+        MobAdsNetwork.ResetForLaunch();
+        CameraController.ResetForLaunch();
     }
 }

@@ -160,13 +160,28 @@ public sealed class ContentCatalog
 
         RequireScene(name);
         var file = _scenesByName[name];
-        asset = SceneParser.Parse(RelativeName(file), File.ReadAllText(file));
+        asset = SceneParser.Parse(RelativeName(file), File.ReadAllText(file), FindTemplate);
         _parsed[name] = asset;
         return asset;
     }
 
     /// <summary>Parses a scene file given by path (for checks of every shipped scene).</summary>
-    public SceneAsset ParseFile(string file) => SceneParser.Parse(RelativeName(file), File.ReadAllText(file));
+    public SceneAsset ParseFile(string file) => SceneParser.Parse(RelativeName(file), File.ReadAllText(file), FindTemplate);
+
+    /// <summary>The folder of the templates that scenes include (<c>include Name</c> reads
+    /// <c>templates/Name.scene</c>).</summary>
+    public string TemplatesFolder => Path.Combine(ScenesFolder, "templates");
+
+    private (string File, string Text)? FindTemplate(string name)
+    {
+        if (!IsSafeName(name))
+        {
+            return null;
+        }
+
+        var file = Path.Combine(TemplatesFolder, name + ".scene");
+        return File.Exists(file) ? (RelativeName(file), File.ReadAllText(file)) : null;
+    }
 
     private string RelativeName(string file) => Path.GetRelativePath(Path.GetDirectoryName(Root)!, file);
 

@@ -45,6 +45,9 @@ public sealed class FieldDef
 
     public required int Line { get; init; }
 
+    /// <summary>The file the line is in (a scene, or a template it includes).</summary>
+    public string File { get; init; } = "";
+
     /// <summary>The text after the name, or null for a block list.</summary>
     public string? Value { get; init; }
 
@@ -57,6 +60,8 @@ public sealed class ComponentDef
 
     public required int Line { get; init; }
 
+    public string File { get; init; } = "";
+
     public List<FieldDef> Fields { get; } = [];
 }
 
@@ -66,7 +71,9 @@ public sealed class ObjectDef
 
     public required int Line { get; init; }
 
-    public ObjectDef? Parent { get; init; }
+    public string File { get; init; } = "";
+
+    public ObjectDef? Parent { get; internal set; }
 
     public List<FieldDef> Properties { get; } = [];
 
@@ -75,6 +82,22 @@ public sealed class ObjectDef
     public List<ObjectDef> Children { get; } = [];
 
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>The descendant at a path of names below this object, if there is one.</summary>
+    public ObjectDef? FindChild(string path)
+    {
+        var obj = this;
+        foreach (var name in path.Split('/'))
+        {
+            obj = obj.Children.Find(c => c.Name == name);
+            if (obj == null)
+            {
+                return null;
+            }
+        }
+
+        return obj;
+    }
 }
 
 /// <summary>A parsed scene file.</summary>
@@ -87,4 +110,24 @@ public sealed class SceneAsset
     public List<ObjectDef> Roots { get; } = [];
 
     public List<(string A, string B, bool Collide)> LayerRules { get; } = [];
+
+    /// <summary>The root object or descendant at a path, if there is one.</summary>
+    public ObjectDef? Find(string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in Roots)
+        {
+            if (root.Name == rootName)
+            {
+                var found = slash < 0 ? root : root.FindChild(path[(slash + 1)..]);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
 }

@@ -57,17 +57,22 @@ internal static class SceneBuilder
                 }
                 catch (FormatException ex)
                 {
-                    errors.Add(new SceneError(asset.File, field.Line, obj.Path, field.Name, ex.Message));
+                    errors.Add(new SceneError(FileOf(field.File, asset), field.Line, obj.Path, field.Name, ex.Message));
                 }
                 catch (TargetInvocationException ex) when (ex.InnerException is ArgumentException or FormatException)
                 {
-                    errors.Add(new SceneError(asset.File, field.Line, obj.Path, field.Name, ex.InnerException.Message));
+                    errors.Add(new SceneError(FileOf(field.File, asset), field.Line, obj.Path, field.Name, ex.InnerException.Message));
                 }
                 catch (ArgumentException ex)
                 {
-                    errors.Add(new SceneError(asset.File, field.Line, obj.Path, field.Name, ex.Message));
+                    errors.Add(new SceneError(FileOf(field.File, asset), field.Line, obj.Path, field.Name, ex.Message));
                 }
             }
+        }
+
+        foreach (var (comp, def, obj) in pending)
+        {
+            CheckComponent(comp, def, obj, asset, errors);
         }
 
         if (errors.Count > 0)
@@ -81,6 +86,32 @@ internal static class SceneBuilder
         }
 
         return roots;
+    }
+
+    private static string FileOf(string file, SceneAsset asset) => file.Length > 0 ? file : asset.File;
+
+    /// <summary>Required references must be set, and the component's own checks (lists that go
+    /// together have equal lengths) must pass; each problem names the line of the field, or of the
+    /// component when the field was never set.</summary>
+    private static void CheckComponent(Component comp, ComponentDef def, ObjectDef obj, SceneAsset asset, List<SceneError> errors)
+    {
+        var problems = new List<(string Field, string Message)>();
+        foreach (var f in comp.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (f.IsDefined(typeof(SceneRequiredAttribute), inherit: true) && f.GetValue(comp) == null)
+            {
+                problems.Add((f.Name, $"{comp.GetType().Name} needs \"{f.Name}\" to be set"));
+            }
+        }
+
+        comp.CheckLoaded(problems);
+        foreach (var (field, message) in problems)
+        {
+            var set = def.Fields.Find(x => string.Equals(x.Name, field, StringComparison.OrdinalIgnoreCase));
+            errors.Add(set != null
+                ? new SceneError(FileOf(set.File, asset), set.Line, obj.Path, field, message)
+                : new SceneError(FileOf(def.File, asset), def.Line, obj.Path, field, message));
+        }
     }
 
     private static Entity CreateTree(World world, SceneAsset asset, ObjectDef def, Entity? parent, List<(Component, ComponentDef, ObjectDef)> pending, List<SceneError> errors)
@@ -99,7 +130,7 @@ internal static class SceneBuilder
             }
             catch (FormatException ex)
             {
-                errors.Add(new SceneError(asset.File, p.Line, def.Path, p.Name, ex.Message));
+                errors.Add(new SceneError(FileOf(p.File, asset), p.Line, def.Path, p.Name, ex.Message));
             }
         }
 
@@ -108,7 +139,7 @@ internal static class SceneBuilder
             var type = world.Types.Find(cdef.TypeName);
             if (type == null)
             {
-                errors.Add(new SceneError(asset.File, cdef.Line, def.Path, "", $"unknown component \"{cdef.TypeName}\""));
+                errors.Add(new SceneError(FileOf(cdef.File, asset), cdef.Line, def.Path, "", $"unknown component \"{cdef.TypeName}\""));
                 continue;
             }
 

@@ -15,15 +15,38 @@ namespace TidyTown.Engine;
 ///       - @Canvas/Play
 ///   object Child
 /// </code>
-/// Two spaces per level; a line whose first character is '#' is a comment.</summary>
+/// Two spaces per level; a line whose first character is '#' is a comment. <c>include Name</c> brings in
+/// every object of a template (a file of objects without a scene line), and <c>override Path</c>
+/// changes an object that is already in the scene: its properties, fields of its components (a
+/// component named again is merged, a new one added) and new children. An <c>include</c> inside an
+/// object makes the template's objects its children.</summary>
 public static class SceneParser
 {
-    private sealed record Frame(int Indent, ObjectDef? Obj, ComponentDef? Comp, FieldDef? Field);
+    private const int MaxIncludeDepth = 8;
 
-    public static SceneAsset Parse(string file, string text)
+    private sealed record Frame(int Indent, ObjectDef? Obj, ComponentDef? Comp, FieldDef? Field, bool Merging = false);
+
+    /// <summary>Finds the text of a template named in an <c>include</c> line: its file name (for errors)
+    /// and its text, or null when there is no such template.</summary>
+    public delegate (string File, string Text)? IncludeResolver(string name);
+
+    public static SceneAsset Parse(string file, string text) => Parse(file, text, null);
+
+    public static SceneAsset Parse(string file, string text, IncludeResolver? includes)
     {
         var errors = new List<SceneError>();
-        SceneAsset? asset = null;
+        var asset = ParseInto(file, text, includes, isTemplate: false, errors, [file]);
+        if (errors.Count > 0)
+        {
+            throw new SceneLoadException(errors);
+        }
+
+        return asset!;
+    }
+
+    private static SceneAsset? ParseInto(string file, string text, IncludeResolver? includes, bool isTemplate, List<SceneError> errors, List<string> includeChain)
+    {
+        SceneAsset? asset = isTemplate ? new SceneAsset { SceneName = "", File = file } : null;
         var stack = new List<Frame>();
         var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
         string? pendingName = null;
@@ -63,9 +86,15 @@ public static class SceneParser
 
             if (level == 0)
             {
+                if (word is "object" or "include" or "override" && asset == null)
+                {
+                    errors.Add(new SceneError(file, lineNo, "", "", "the file must start with: scene \"Name\""));
+                    asset = new SceneAsset { SceneName = "", File = file };
+                }
+
                 switch (word)
                 {
-                    case "scene":
+                    case "scene" when !isTemplate:
                         if (pendingName != null)
                         {
                             errors.Add(new SceneError(file, lineNo, "", "", "a second \"scene\" line"));
@@ -91,18 +120,27 @@ public static class SceneParser
                         (asset?.LayerRules ?? pendingRules).Add((parts[0], parts[1], parts[2] == "on"));
                         continue;
                     case "object":
-                        if (asset == null)
-                        {
-                            errors.Add(new SceneError(file, lineNo, "", "", "the file must start with: scene \"Name\""));
-                            asset = new SceneAsset { SceneName = "", File = file };
-                        }
-
-                        var root = new ObjectDef { Name = ObjectName(rest, file, lineNo, errors), Line = lineNo };
-                        asset.Roots.Add(root);
+                        var root = new ObjectDef { Name = ObjectName(rest, file, lineNo, errors), Line = lineNo, File = file };
+                        AddRoot(asset!, root, file, lineNo, errors);
                         stack.Add(new Frame(level, root, null, null));
                         continue;
+                    case "include":
+                        Include(asset!, Unquote(rest), file, lineNo, includes, errors, includeChain);
+                        continue;
+                    case "override":
+                        var path = Unquote(rest);
+                        var target = path.Length == 0 ? null : asset!.Find(path);
+                        if (target == null)
+                        {
+                            errors.Add(new SceneError(file, lineNo, path, "", "override of an object that is not in the scene (include it first)"));
+                            stack.Add(new Frame(level, new ObjectDef { Name = "?", Line = lineNo, File = file }, null, null, Merging: true));
+                            continue;
+                        }
+
+                        stack.Add(new Frame(level, target, null, null, Merging: true));
+                        continue;
                     default:
-                        errors.Add(new SceneError(file, lineNo, "", "", $"unexpected \"{word}\" at the top level (expected scene, collide or object)"));
+                        errors.Add(new SceneError(file, lineNo, "", "", $"unexpected \"{word}\" at the top level (expected scene, collide, include, override or object)"));
                         continue;
                 }
             }
@@ -133,7 +171,13 @@ public static class SceneParser
                     continue;
                 }
 
-                var field = new FieldDef { Name = word, Line = lineNo, Value = rest.Length > 0 ? rest : null };
+                var field = new FieldDef { Name = word, Line = lineNo, File = file, Value = rest.Length > 0 ? rest : null };
+                if (parent.Merging)
+                {
+                    // An override replaces the field the template set.
+                    parent.Comp.Fields.RemoveAll(f => string.Equals(f.Name, word, StringComparison.OrdinalIgnoreCase));
+                }
+
                 parent.Comp.Fields.Add(field);
                 if (field.Value == null)
                 {
@@ -144,9 +188,25 @@ public static class SceneParser
             }
 
             var obj = parent.Obj!;
-            if (word == "object")
+            if (word == "include")
             {
-                var child = new ObjectDef { Name = ObjectName(rest, file, lineNo, errors), Line = lineNo, Parent = obj };
+                // The template's objects become children of this one.
+                var holder = new SceneAsset { SceneName = "", File = file };
+                Include(holder, Unquote(rest), file, lineNo, includes, errors, includeChain);
+                foreach (var child in holder.Roots)
+                {
+                    if (obj.Children.Exists(c => c.Name == child.Name))
+                    {
+                        errors.Add(new SceneError(file, lineNo, obj.Path + "/" + child.Name, "", "a child of this name is already there; change it with \"override\""));
+                    }
+
+                    child.Parent = obj;
+                    obj.Children.Add(child);
+                }
+            }
+            else if (word == "object")
+            {
+                var child = new ObjectDef { Name = ObjectName(rest, file, lineNo, errors), Line = lineNo, File = file, Parent = obj };
                 obj.Children.Add(child);
                 stack.Add(new Frame(level, child, null, null));
             }
@@ -158,7 +218,15 @@ public static class SceneParser
                     continue;
                 }
 
-                var comp = new ComponentDef { TypeName = rest.Trim(), Line = lineNo };
+                var typeName = rest.Trim();
+                var existing = parent.Merging ? obj.Components.Find(c => c.TypeName == typeName) : null;
+                if (existing != null)
+                {
+                    stack.Add(new Frame(level, obj, existing, null, Merging: true));
+                    continue;
+                }
+
+                var comp = new ComponentDef { TypeName = typeName, Line = lineNo, File = file };
                 obj.Components.Add(comp);
                 stack.Add(new Frame(level, obj, comp, null));
             }
@@ -170,7 +238,12 @@ public static class SceneParser
                     continue;
                 }
 
-                obj.Properties.Add(new FieldDef { Name = word, Line = lineNo, Value = rest });
+                if (parent.Merging)
+                {
+                    obj.Properties.RemoveAll(p => p.Name == word);
+                }
+
+                obj.Properties.Add(new FieldDef { Name = word, Line = lineNo, File = file, Value = rest });
             }
         }
 
@@ -179,12 +252,55 @@ public static class SceneParser
             errors.Add(new SceneError(file, 1, "", "", "the file must start with: scene \"Name\""));
         }
 
-        if (errors.Count > 0)
+        return asset;
+    }
+
+    private static void AddRoot(SceneAsset asset, ObjectDef root, string file, int line, List<SceneError> errors)
+    {
+        var clash = asset.Roots.Find(r => r.Name == root.Name);
+        if (clash != null && root.Name.Length > 0)
         {
-            throw new SceneLoadException(errors);
+            errors.Add(new SceneError(file, line, root.Name, "", $"a root object of this name is already in the scene ({clash.File}:{clash.Line}); change it with \"override\""));
         }
 
-        return asset!;
+        asset.Roots.Add(root);
+    }
+
+    private static void Include(SceneAsset asset, string name, string file, int line, IncludeResolver? includes, List<SceneError> errors, List<string> includeChain)
+    {
+        if (name.Length == 0)
+        {
+            errors.Add(new SceneError(file, line, "", "", "expected: include TemplateName"));
+            return;
+        }
+
+        var found = includes?.Invoke(name);
+        if (found is not { } template)
+        {
+            errors.Add(new SceneError(file, line, "", "", $"include \"{name}\": there is no template of that name"));
+            return;
+        }
+
+        if (includeChain.Contains(template.File) || includeChain.Count >= MaxIncludeDepth)
+        {
+            errors.Add(new SceneError(file, line, "", "", $"include \"{name}\": templates include each other in a loop ({string.Join(" > ", includeChain)} > {template.File})"));
+            return;
+        }
+
+        includeChain.Add(template.File);
+        var part = ParseInto(template.File, template.Text, includes, isTemplate: true, errors, includeChain);
+        includeChain.RemoveAt(includeChain.Count - 1);
+        if (part == null)
+        {
+            return;
+        }
+
+        foreach (var root in part.Roots)
+        {
+            AddRoot(asset, root, file, line, errors);
+        }
+
+        asset.LayerRules.AddRange(part.LayerRules);
     }
 
     private static string ObjectName(string rest, string file, int line, List<SceneError> errors)

@@ -248,7 +248,10 @@ internal sealed class ValueParser
 
         var typeName = call[..dot];
         var methodName = call[(dot + 1)..];
+        // A base class names any component built on it: a template can bind to "the level's
+        // controller" without knowing which level it is.
         var component = target.Components.FirstOrDefault(c => c.GetType().Name == typeName) ??
+                        target.Components.FirstOrDefault(c => IsBuiltOn(c.GetType(), typeName)) ??
                         throw new FormatException($"object \"{target.Path}\" has no component {typeName}");
         var methods = component.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
             .Where(m => m.Name == methodName && m.ReturnType == typeof(void) && m.GetParameters().Length == (arg == null ? 0 : 1)).ToList();
@@ -260,6 +263,19 @@ internal sealed class ValueParser
         var method = methods[0];
         var value = arg == null ? null : Parse(method.GetParameters()[0].ParameterType, arg);
         return new ButtonAction(component, method, value);
+    }
+
+    private static bool IsBuiltOn(Type type, string baseName)
+    {
+        for (var t = type.BaseType; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            if (t.Name == baseName)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float ParseFloat(string text) =>

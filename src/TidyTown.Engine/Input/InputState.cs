@@ -11,7 +11,9 @@ public sealed class InputState
     private readonly Dictionary<string, (Key[] Positive, Key[] Negative)> _axisKeys = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Key[]> _buttonKeys = new(StringComparer.Ordinal);
     private readonly HashSet<string> _buttonsDownThisFrame = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _buttonsUpThisFrame = new(StringComparer.Ordinal);
     private readonly HashSet<string> _buttonsHeldLastFrame = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _buttonsHeldNow = new(StringComparer.Ordinal);
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
     private readonly List<TouchPoint> _touches = [];
@@ -100,7 +102,13 @@ public sealed class InputState
     public bool GetButton(string name) =>
         (_buttons.TryGetValue(name, out var b) && b) || (_buttonKeys.TryGetValue(name, out var keys) && AnyHeld(keys));
 
+    /// <summary>Whether the virtual button went down since the last frame in which game time ran.</summary>
     public bool GetButtonDown(string name) => _buttonsDownThisFrame.Contains(name);
+
+    /// <summary>Whether the virtual button went up since the last frame in which game time ran. A
+    /// button let go while the game was frozen reports its release on the first frame that runs again,
+    /// so whoever reads it never thinks it is still held.</summary>
+    public bool GetButtonUp(string name) => _buttonsUpThisFrame.Contains(name);
 
     private bool AnyHeld(Key[] keys)
     {
@@ -115,7 +123,7 @@ public sealed class InputState
         return false;
     }
 
-    internal void BeginFrame(RawInput raw)
+    internal void BeginFrame(RawInput raw, bool gameRunning = true)
     {
         PointerPosition = raw.PointerPosition;
         if (_releasePending)
@@ -162,39 +170,47 @@ public sealed class InputState
             _held.Add(k);
         }
 
+        // Button edges compare with the last frame in which game time ran: while the game is frozen
+        // nothing goes down or up, and the net change shows on the first running frame.
         _buttonsDownThisFrame.Clear();
-        foreach (var name in _buttonKeys.Keys)
+        _buttonsUpThisFrame.Clear();
+        if (gameRunning)
         {
-            var held = GetButton(name);
-            if (held && !_buttonsHeldLastFrame.Contains(name))
+            _buttonsHeldNow.Clear();
+            foreach (var name in _buttonKeys.Keys)
             {
-                _buttonsDownThisFrame.Add(name);
+                if (GetButton(name))
+                {
+                    _buttonsHeldNow.Add(name);
+                }
             }
-        }
 
-        foreach (var (name, held) in _buttons)
-        {
-            if (held && !_buttonsHeldLastFrame.Contains(name))
+            foreach (var (name, held) in _buttons)
             {
-                _buttonsDownThisFrame.Add(name);
+                if (held)
+                {
+                    _buttonsHeldNow.Add(name);
+                }
             }
-        }
 
-        _buttonsHeldLastFrame.Clear();
-        foreach (var name in _buttonKeys.Keys)
-        {
-            if (GetButton(name))
+            foreach (var name in _buttonsHeldNow)
             {
-                _buttonsHeldLastFrame.Add(name);
+                if (!_buttonsHeldLastFrame.Contains(name))
+                {
+                    _buttonsDownThisFrame.Add(name);
+                }
             }
-        }
 
-        foreach (var (name, held) in _buttons)
-        {
-            if (held)
+            foreach (var name in _buttonsHeldLastFrame)
             {
-                _buttonsHeldLastFrame.Add(name);
+                if (!_buttonsHeldNow.Contains(name))
+                {
+                    _buttonsUpThisFrame.Add(name);
+                }
             }
+
+            _buttonsHeldLastFrame.Clear();
+            _buttonsHeldLastFrame.UnionWith(_buttonsHeldNow);
         }
 
         raw.EndFrame();

@@ -23,8 +23,8 @@ public sealed class ParticleSystem : Component
     private float _time;
     private float _emitAccumulator;
     private Random _random = new(1);
-    private string _sortingLayer = SortingLayers.Drag;
-    private int _layerIndex = SortingLayers.IndexOf(SortingLayers.Drag);
+    private string _sortingLayer = SortingLayers.DefaultName;
+    private int _layerIndex = SortingLayers.DefaultIndex;
 
     public Sprite? Sprite { get; set; }
 

@@ -5,7 +5,7 @@ namespace TidyTown.Engine;
 /// <summary>Draws a sprite at its object's place.</summary>
 public sealed class SpriteRenderer : Component
 {
-    private string _sortingLayer = SortingLayers.Default;
+    private string _sortingLayer = SortingLayers.DefaultName;
 
     public Sprite? Sprite { get; set; }
 
@@ -21,7 +21,7 @@ public sealed class SpriteRenderer : Component
         }
     }
 
-    internal int LayerIndex { get; private set; } = SortingLayers.IndexOf(SortingLayers.Default);
+    internal int LayerIndex { get; private set; } = SortingLayers.DefaultIndex;
 
     public int Order { get; set; }
 
@@ -118,8 +118,8 @@ public enum TextAlign
 /// <summary>Text drawn in the world (level numbers on the map, signs).</summary>
 public sealed class TextLabel : Component
 {
-    private string _sortingLayer = SortingLayers.Default;
-    private int _layerIndex = SortingLayers.IndexOf(SortingLayers.Default);
+    private string _sortingLayer = SortingLayers.DefaultName;
+    private int _layerIndex = SortingLayers.DefaultIndex;
 
     public string Text { get; set; } = "";
 

@@ -124,6 +124,12 @@ public abstract class Component
     {
     }
 
+    /// <summary>Checks made when a scene has set the component's fields (lists that go together of
+    /// equal length, say): each problem is a load error naming the field.</summary>
+    protected internal virtual void CheckLoaded(List<(string Field, string Message)> problems)
+    {
+    }
+
     /// <summary>Called on the copy right after <see cref="World.Clone"/> copied this component's fields;
     /// engine components rebuild private buffers here.</summary>
     protected internal virtual void OnCloned(Component original)

@@ -18,7 +18,7 @@ public sealed partial class World
     {
         ScreenSize = new Vector2(Math.Max(1, input.WindowWidth), Math.Max(1, input.WindowHeight));
         Time.Advance(realDelta);
-        Input.BeginFrame(input);
+        Input.BeginFrame(input, Time.TimeScale > 0);
         Ui.ProcessPointer();
 
         RunStarts();

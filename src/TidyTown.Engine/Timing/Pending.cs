@@ -38,6 +38,11 @@ public sealed class Pending
 
     internal long DueFrame { get; set; }
 
+    /// <summary>The tween a routine waits for, if any.</summary>
+    internal Tween? AwaitedTween { get; set; }
+
+    internal Scheduler? Scheduler { get; set; }
+
     public void Cancel()
     {
         if (!IsFinished)

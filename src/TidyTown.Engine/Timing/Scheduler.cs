@@ -43,7 +43,7 @@ public sealed class Scheduler
 
     public Pending Start(Component? owner, IEnumerator<Wait> routine)
     {
-        var p = new Pending(owner, routine.GetType().Name) { Routine = routine, State = PendingState.Running };
+        var p = new Pending(owner, routine.GetType().Name) { Routine = routine, State = PendingState.Running, Scheduler = this };
         _entries.Add(p);
         Step(p);
         return p;
@@ -101,8 +101,34 @@ public sealed class Scheduler
         _entries.RemoveAll(static e => e.IsFinished);
     }
 
+    /// <summary>A tween that a routine waits for has ended: a completed one resumes the routine at once,
+    /// a cancelled one ends it.</summary>
+    internal void TweenEnded(Pending p, Tween tween)
+    {
+        if (p.IsFinished || p.AwaitedTween != tween)
+        {
+            return;
+        }
+
+        p.AwaitedTween = null;
+        if (tween.State == PendingState.Done)
+        {
+            Step(p);
+        }
+        else
+        {
+            p.State = PendingState.Cancelled;
+            p.Routine?.Dispose();
+        }
+    }
+
     private bool IsDue(Pending p)
     {
+        if (p.AwaitedTween != null)
+        {
+            return false;
+        }
+
         if (p.Condition != null)
         {
             return p.Condition();
@@ -149,6 +175,7 @@ public sealed class Scheduler
         var w = p.Routine.Current;
         p.Condition = null;
         p.DueFrame = 0;
+        p.AwaitedTween = null;
         switch (w.Kind)
         {
             case WaitKind.NextFrame:
@@ -164,6 +191,28 @@ public sealed class Scheduler
                 break;
             case WaitKind.Until:
                 p.Condition = w.Condition;
+                break;
+            case WaitKind.Tween:
+                var tween = w.Tween!;
+                if (tween.IsFinished)
+                {
+                    // Already over: go on at once if it reached its end, otherwise end here.
+                    if (tween.State == PendingState.Done)
+                    {
+                        Step(p);
+                    }
+                    else
+                    {
+                        p.State = PendingState.Cancelled;
+                        p.Routine.Dispose();
+                    }
+                }
+                else
+                {
+                    p.AwaitedTween = tween;
+                    tween.AddWaiter(p);
+                }
+
                 break;
         }
     }

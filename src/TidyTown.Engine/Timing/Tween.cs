@@ -13,10 +13,15 @@ public enum TweenProperty
 }
 
 /// <summary>A running change of one property over game time. Completion runs only when the tween
-/// reaches its end; a cancelled tween, or one whose object is destroyed, ends without it.</summary>
+/// reaches its end; a cancelled tween, or one whose object is destroyed, is killed instead: its kill
+/// handlers run, not its completion. Finally handlers run once either way, after the others.</summary>
 public sealed class Tween
 {
     private Action? _onComplete;
+    private Action? _onKill;
+    private Action? _finally;
+    private Pending? _waiter;
+    private List<Pending>? _moreWaiters;
 
     internal Tween()
     {
@@ -45,17 +50,81 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>Runs <paramref name="action"/> when the tween is cancelled or its object goes away
+    /// before the end.</summary>
+    public Tween OnKill(Action action)
+    {
+        _onKill += action;
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="action"/> when the tween ends either way (after completion or
+    /// kill handlers).</summary>
+    public Tween Finally(Action action)
+    {
+        _finally += action;
+        return this;
+    }
+
+    /// <summary>Stops the tween where it is; its kill and finally handlers run at once, and a routine
+    /// waiting for it ends.</summary>
     public void Cancel()
     {
-        if (!IsFinished)
+        if (IsFinished)
         {
-            State = PendingState.Cancelled;
+            return;
+        }
+
+        State = PendingState.Cancelled;
+        try
+        {
+            _onKill?.Invoke();
+            _finally?.Invoke();
+        }
+        finally
+        {
+            ReleaseWaiters();
         }
     }
 
     internal void Complete()
     {
         State = PendingState.Done;
-        _onComplete?.Invoke();
+        try
+        {
+            _onComplete?.Invoke();
+            _finally?.Invoke();
+        }
+        finally
+        {
+            ReleaseWaiters();
+        }
+    }
+
+    internal void AddWaiter(Pending routine)
+    {
+        if (_waiter == null)
+        {
+            _waiter = routine;
+        }
+        else
+        {
+            (_moreWaiters ??= []).Add(routine);
+        }
+    }
+
+    private void ReleaseWaiters()
+    {
+        var first = _waiter;
+        _waiter = null;
+        first?.Scheduler?.TweenEnded(first, this);
+        if (_moreWaiters is { Count: > 0 } more)
+        {
+            _moreWaiters = null;
+            foreach (var w in more)
+            {
+                w.Scheduler?.TweenEnded(w, this);
+            }
+        }
     }
 }

@@ -6,10 +6,11 @@ public enum WaitKind
     GameSeconds,
     RealSeconds,
     Until,
+    Tween,
 }
 
 /// <summary>What a routine waits for before it goes on. Yield one from an <c>IEnumerator&lt;Wait&gt;</c>.</summary>
-public readonly record struct Wait(WaitKind Kind, double Duration, Func<bool>? Condition = null)
+public readonly record struct Wait(WaitKind Kind, double Duration, Func<bool>? Condition = null, Tween? Tween = null)
 {
     public static Wait NextFrame => new(WaitKind.NextFrame, 0);
 
@@ -20,4 +21,14 @@ public readonly record struct Wait(WaitKind Kind, double Duration, Func<bool>? C
     public static Wait RealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds);
 
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, condition);
+
+    /// <summary>Waits until the tween reaches its end, and goes on in the very frame it does, right
+    /// after the tween's own completion handlers. A tween that is cancelled instead (its object
+    /// destroyed, or cancelled by code) ends the waiting routine: the steps after the wait never run,
+    /// and the routine's <c>finally</c> blocks do.</summary>
+    public static Wait For(Tween tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        return new(WaitKind.Tween, 0, null, tween);
+    }
 }

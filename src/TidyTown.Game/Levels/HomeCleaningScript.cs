@@ -13,88 +13,46 @@ public sealed class HomeCleaningScript : DragLevelController
     /// <summary>The rubbish still lying around.</summary>
     public List<Entity> arrayOfGarbage = [];
 
-    protected override IReadOnlyList<Entity> Candidates => arrayOfGarbage;
+    protected override void DeclarePickGroups() =>
+        AddPickGroup(arrayOfGarbage, piece => SortingPickFeedback(piece, arrayOfGarbage, trashObject));
+
+    protected override void CheckLoaded(List<(string Field, string Message)> problems) =>
+        LevelSteps.CheckParallel(problems, (nameof(trashObject), trashObject.Count), (nameof(indicators), indicators.Count));
 
     protected override void FirstStep()
     {
-        SetIdle(true);
+        LevelSteps.SetIdle(arrayOfGarbage, true);
         stop = false;
     }
 
-    protected override void OnPicked(Entity item)
-    {
-        foreach (var piece in arrayOfGarbage)
-        {
-            if (piece.Get<Animator>() is { } anim)
-            {
-                anim.Enabled = false;
-            }
-
-            piece.LocalScale = Vector3.One;
-        }
-
-        for (var i = 0; i < trashObject.Count && i < indicators.Count; i++)
-        {
-            if (trashObject[i].Tag == item.Tag)
-            {
-                indicators[i].SetActive(true);
-            }
-        }
-
-        PlayEffect(tapSound);
-    }
-
-    protected override void OnReturned(Entity item) => SetIdle(true);
+    protected override void OnReturned(Entity item) => LevelSteps.SetIdle(arrayOfGarbage, true);
 
     protected override bool TryDrop(Entity item)
     {
-        var itemBounds = BoundsOf(item);
-        if (itemBounds == null)
+        if (!IsIn(arrayOfGarbage, item))
         {
             return false;
         }
 
-        for (var i = 0; i < trashObject.Count; i++)
+        var bin = LevelSteps.MatchingTarget(item, trashObject);
+        if (bin < 0)
         {
-            var bin = trashObject[i];
-            if (bin.Tag != item.Tag || BoundsOf(bin) is not { } binBounds || !binBounds.Intersects(itemBounds.Value))
-            {
-                continue;
-            }
-
-            selectedItem = null;
-            if (i < indicators.Count)
-            {
-                indicators[i].SetActive(false);
-            }
-
-            BinIt(item, bin);
-            return true;
+            return false;
         }
 
-        return false;
+        Drop();
+        indicators[bin].SetActive(false);
+        StartRoutine(Binning(item, trashObject[bin]));
+        return true;
     }
 
-    private void BinIt(Entity piece, Entity bin)
+    private IEnumerator<Wait> Binning(Entity piece, Entity bin)
     {
-        var speed = GameManager.gameSpeed;
-        var binPos = bin.Position;
-        World.Tweens.Move(piece, new Vector3(binPos.X, binPos.Y + 1.5f, 0), speed).OnComplete(() =>
+        foreach (var step in FlyIntoBin(piece, bin))
         {
-            var binOrder = bin.Get<SpriteRenderer>()?.Order ?? 0;
-            foreach (var r in piece.GetInTree<SpriteRenderer>(includeInactive: true))
-            {
-                r.SortingLayer = DefaultSortingLayer;
-                r.Order = binOrder - 1;
-            }
+            yield return step;
+        }
 
-            World.Tweens.Scale(piece, 0.5f, speed);
-            World.Tweens.Move(piece, new Vector3(binPos.X, binPos.Y, 0), speed).OnComplete(() => Binned(piece));
-        });
-    }
-
-    private void Binned(Entity piece)
-    {
         PlayEffect(trashSound);
         piece.SetActive(false);
         arrayOfGarbage.Remove(piece);
@@ -107,24 +65,12 @@ public sealed class HomeCleaningScript : DragLevelController
             }
 
             PlayEffect(completeSound);
-            CallLater(nameof(TaskComplete), 1f);
-            MarkLevelComplete();
+            FinishLevel(1f);
         }
         else
         {
-            SetIdle(true);
+            LevelSteps.SetIdle(arrayOfGarbage, true);
             stop = false;
-        }
-    }
-
-    private void SetIdle(bool on)
-    {
-        foreach (var piece in arrayOfGarbage)
-        {
-            if (piece.Get<Animator>() is { } anim)
-            {
-                anim.Enabled = on;
-            }
         }
     }
 }

@@ -64,7 +64,7 @@ public class SceneFileTests
         Assert.Equal(2, holder.Items.Count);
         var sprite = truck.GetChild(0).Get<SpriteRenderer>()!;
         Assert.Equal(new Vector2(1, 2), sprite.Sprite!.Size);
-        Assert.Equal(SortingLayers.Drag, sprite.SortingLayer);
+        Assert.Equal(TestLayers.Drag, sprite.SortingLayer);
         Assert.Equal(0.5f, sprite.Colour.A, 2);
         Assert.True(sprite.FlipX);
     }

@@ -18,10 +18,10 @@ public class RenderingTests
             r.Order = order;
         }
 
-        Make("drag-low", SortingLayers.Drag, -5);
-        Make("default-high", SortingLayers.Default, 10);
-        Make("default-low-a", SortingLayers.Default, 1);
-        Make("default-low-b", SortingLayers.Default, 1);
+        Make("drag-low", TestLayers.Drag, -5);
+        Make("default-high", TestLayers.Default, 10);
+        Make("default-low-a", TestLayers.Default, 1);
+        Make("default-low-b", TestLayers.Default, 1);
         t.Host.Frames(1);
         var orders = t.World.Frame.World.Items.ToArray().Select(i => (i.Layer, i.Order)).ToList();
         Assert.Equal(

@@ -4,9 +4,17 @@ using TidyTown.Engine;
 namespace TidyTown.Game;
 
 /// <summary>A level whose items are picked up, dragged with their centre on the finger, dropped on a
-/// target in the move step that reaches it, and sent back on release otherwise.</summary>
+/// target in the move step that reaches it, and sent back on release otherwise.
+/// <para>A press runs, in order: <see cref="TapBeforePick"/> (valves, buttons: an action that selects
+/// nothing; when it takes the press nothing else is tested), then every pick group in the order added
+/// (a later group's hit takes the selection over), then <see cref="TapAfterPick"/> (levers), which runs
+/// even when something was picked.</para>
+/// <para>A move runs <see cref="BeforeMove"/>, puts the item at <see cref="HeldPosition"/>, and, when it
+/// moved since the last step, asks <see cref="TryDrop"/>, which decides by the kind of item.</para></summary>
 public abstract class DragLevelController : LevelController
 {
+    private readonly List<PickGroup> _groups = [];
+
     /// <summary>The item being dragged.</summary>
     public Entity? selectedItem;
 
@@ -18,20 +26,85 @@ public abstract class DragLevelController : LevelController
 
     public List<Entity> indicators = [];
 
-    /// <summary>The items that can be picked, in the order they are tested.</summary>
-    protected abstract IReadOnlyList<Entity> Candidates { get; }
-
     protected virtual bool RecordsLastPosition => false;
 
-    /// <summary>The level's feedback when an item is picked (before the sorting-layer switch).</summary>
-    protected virtual void OnPicked(Entity item)
+    /// <summary>A set of items that can be picked up: a list tested in order, or one object; open only
+    /// while its gate says so; with the level's feedback when one is picked.</summary>
+    protected sealed class PickGroup
+    {
+        internal PickGroup(IReadOnlyList<Entity>? items, Func<Entity?>? single, Func<bool>? gate, Action<Entity> picked)
+        {
+            Items = items;
+            Single = single;
+            Gate = gate;
+            Picked = picked;
+        }
+
+        internal IReadOnlyList<Entity>? Items { get; }
+
+        internal Func<Entity?>? Single { get; }
+
+        internal Func<bool>? Gate { get; }
+
+        internal Action<Entity> Picked { get; }
+
+        internal Entity? HitAt(Vector3 point)
+        {
+            if (Gate != null && !Gate())
+            {
+                return null;
+            }
+
+            if (Items != null)
+            {
+                var i = LevelSteps.FirstHit(Items, point);
+                return i >= 0 ? Items[i] : null;
+            }
+
+            var one = Single!();
+            return LevelSteps.IsHit(one, point) ? one : null;
+        }
+    }
+
+    /// <summary>Items of a list, tested in list order; the first hit is picked.</summary>
+    protected void AddPickGroup(IReadOnlyList<Entity> items, Action<Entity> onPicked, Func<bool>? gate = null) =>
+        _groups.Add(new PickGroup(items, null, gate, onPicked));
+
+    /// <summary>One object (looked up at each press, so it may change or be none).</summary>
+    protected void AddPickTarget(Func<Entity?> item, Action<Entity> onPicked, Func<bool>? gate = null) =>
+        _groups.Add(new PickGroup(null, item, gate, onPicked));
+
+    /// <summary>The level declares its pick groups here, once, at the start.</summary>
+    protected abstract void DeclarePickGroups();
+
+    protected override void OnStart()
+    {
+        DeclarePickGroups();
+        base.OnStart();
+    }
+
+    /// <summary>Taps tested before any pick (valves, switches). Return true when the press started an
+    /// action; then nothing is picked and the release of that touch does nothing.</summary>
+    protected virtual bool TapBeforePick() => false;
+
+    /// <summary>Taps tested after the pick groups in the same press (levers), even when an item was picked.</summary>
+    protected virtual void TapAfterPick()
     {
     }
 
-    /// <summary>The level's drop test; on a drop it clears <see cref="selectedItem"/> and returns true.</summary>
+    /// <summary>Runs on each move before the held item is moved.</summary>
+    protected virtual void BeforeMove(Entity item)
+    {
+    }
+
+    /// <summary>Where the held item goes for the pointer at <paramref name="pointer"/> (a box can clamp it).</summary>
+    protected virtual Vector3 HeldPosition(Entity item, Vector3 pointer) => pointer;
+
+    /// <summary>The level's drop test by the kind of item; on a drop it clears <see cref="selectedItem"/>
+    /// (see <see cref="Drop"/>) and returns true.</summary>
     protected virtual bool TryDrop(Entity item) => false;
 
-    /// <summary>Undoes the pick feedback when an item goes back.</summary>
+    /// <summary>Undoes the pick feedback when an item goes back on release.</summary>
     protected virtual void OnReturned(Entity item)
     {
     }
@@ -44,20 +117,29 @@ public abstract class DragLevelController : LevelController
             return;
         }
 
-        var candidates = Candidates;
-        for (var i = 0; i < candidates.Count; i++)
+        if (TapBeforePick())
         {
-            var item = candidates[i];
-            if (item.ActiveInHierarchy && BoundsOf(item) is { } b && b.Contains(location))
+            return;
+        }
+
+        foreach (var group in _groups)
+        {
+            if (group.HitAt(location) is { } item)
             {
-                stop = true;
-                selectedItem = item;
-                OnPicked(item);
-                SetSortingLayer(item, DragSortingLayer);
-                previousPosition = item.Position;
-                return;
+                Pick(item, group);
             }
         }
+
+        TapAfterPick();
+    }
+
+    private void Pick(Entity item, PickGroup group)
+    {
+        stop = true;
+        selectedItem = item;
+        group.Picked(item);
+        SetSortingLayer(item, DragSortingLayer);
+        previousPosition = item.Position;
     }
 
     public override void OnTouchMoved()
@@ -69,9 +151,10 @@ public abstract class DragLevelController : LevelController
         }
 
         location = PointerInWorld();
-        item.Position = location;
+        BeforeMove(item);
+        item.Position = HeldPosition(item, location);
         var dropped = false;
-        if (Vector3.Distance(item.Position, lastPosition) != 0 && Contains(Candidates, item))
+        if (Vector3.Distance(item.Position, lastPosition) != 0)
         {
             dropped = TryDrop(item);
         }
@@ -91,11 +174,7 @@ public abstract class DragLevelController : LevelController
         }
 
         item.Position = previousPosition;
-        foreach (var i in indicators)
-        {
-            i.SetActive(false);
-        }
-
+        LevelSteps.SetActiveAll(indicators, false);
         OnReturned(item);
         SetSortingLayer(item, DefaultSortingLayer);
         SoundManager.instance?.StopLoop();
@@ -103,7 +182,34 @@ public abstract class DragLevelController : LevelController
         stop = false;
     }
 
-    private static bool Contains(IReadOnlyList<Entity> list, Entity e)
+    /// <summary>The first step of every drop: the item is no longer held (the release of this touch does
+    /// nothing) and <see cref="LevelController.stop"/> stays set until the level's steps after it clear it.</summary>
+    protected void Drop() => selectedItem = null;
+
+    /// <summary>A piece flies into its bin: it rises to 1.5 above the bin, goes behind it (its sprites on
+    /// the default layer at the bin's order − 1), and shrinks to half while it sinks in.</summary>
+    protected IEnumerable<Wait> FlyIntoBin(Entity piece, Entity bin)
+    {
+        var speed = GameManager.gameSpeed;
+        var binPos = bin.Position;
+        yield return Wait.For(World.Tweens.Move(piece, new Vector3(binPos.X, binPos.Y + 1.5f, 0), speed));
+        var binOrder = bin.Get<SpriteRenderer>()?.Order ?? 0;
+        LevelSteps.SetSortingLayer(piece, DefaultSortingLayer, binOrder - 1);
+        World.Tweens.Scale(piece, 0.5f, speed);
+        yield return Wait.For(World.Tweens.Move(piece, new Vector3(binPos.X, binPos.Y, 0), speed));
+    }
+
+    /// <summary>The usual feedback when a piece of a sorting task is picked: every piece stops its idle
+    /// and stands at scale 1, the hints of the bins of its kind show, and the tap sounds.</summary>
+    protected void SortingPickFeedback(Entity piece, IReadOnlyList<Entity> pieces, IReadOnlyList<Entity> bins)
+    {
+        LevelSteps.SetIdle(pieces, false);
+        LevelSteps.ShowMatchingIndicators(piece, bins, indicators);
+        PlayEffect(tapSound);
+    }
+
+    /// <summary>Whether the list holds the object.</summary>
+    protected static bool IsIn(IReadOnlyList<Entity> list, Entity e)
     {
         for (var i = 0; i < list.Count; i++)
         {

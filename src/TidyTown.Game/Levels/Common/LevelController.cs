@@ -5,15 +5,24 @@ namespace TidyTown.Game;
 
 /// <summary>What every level controller shares, from the first frame to the next button: the camera's
 /// aspect, the tutorial pop-up that freezes the game, the pause gate, the touch dispatch, the reward on
-/// completion and the next button. A level adds its own task by overriding the hooks.</summary>
+/// completion and the next button. A level adds its own task by overriding the hooks.
+/// <para>Each frame runs, in this order: <see cref="UpdateBeforeTouch"/> and the touch dispatch (both
+/// skipped while the settings panel has paused the game), then <see cref="UpdateAfterTouch"/>, which
+/// runs on every frame, paused or not.</para></summary>
 public abstract class LevelController : Component
 {
-    public const string DefaultSortingLayer = "Default_Layer";
-    public const string DragSortingLayer = "Drag_Layer";
+    public const string DefaultSortingLayer = GameSortingLayers.Default;
+    public const string DragSortingLayer = GameSortingLayers.Drag;
 
+    [SceneRequired]
     public Entity popUp = null!;
+
+    [SceneRequired]
     public Entity settingButton = null!;
+
+    [SceneRequired]
     public Entity nextButton = null!;
+
     public AudioClip? endSound;
     public ParticleSystem? endPS;
     public AudioClip? completeSound;
@@ -32,6 +41,9 @@ public abstract class LevelController : Component
 
     /// <summary>Whether the level opens its tutorial itself 1 s after the start.</summary>
     protected virtual bool OpensTutorialItself => true;
+
+    /// <summary>Whether moves and releases of the pointer reach the level (a level of taps only says no).</summary>
+    protected virtual bool DispatchesMovesAndReleases => true;
 
     protected override void OnStart()
     {
@@ -58,16 +70,25 @@ public abstract class LevelController : Component
 
     protected override void OnUpdate()
     {
-        EveryFrame();
-        if (GameManager.gamePaused)
+        if (!GameManager.gamePaused)
         {
-            return;
+            UpdateBeforeTouch();
+            DispatchTouch();
         }
 
+        UpdateAfterTouch();
+    }
+
+    private void DispatchTouch()
+    {
         var input = World.Input;
         if (input.PointerDown)
         {
             OnTouchBegin();
+        }
+        else if (!DispatchesMovesAndReleases)
+        {
+            return;
         }
         else if (input.PointerUp)
         {
@@ -77,17 +98,16 @@ public abstract class LevelController : Component
         {
             OnTouchMoved();
         }
-
-        LevelUpdate();
     }
 
-    /// <summary>Other per-frame work of a level (driving), skipped while the settings panel is open.</summary>
-    protected virtual void LevelUpdate()
+    /// <summary>Per-frame work before the touch dispatch (driving); skipped while the game is paused.</summary>
+    protected virtual void UpdateBeforeTouch()
     {
     }
 
-    /// <summary>Per-frame work that goes on even while the settings panel is open (machine gears).</summary>
-    protected virtual void EveryFrame()
+    /// <summary>Per-frame work after the touch dispatch that goes on even while the settings panel has
+    /// paused the game (machine gears).</summary>
+    protected virtual void UpdateAfterTouch()
     {
     }
 
@@ -118,11 +138,7 @@ public abstract class LevelController : Component
     /// <summary>The reward: fanfare, celebration, a cheer, then the next button.</summary>
     public void TaskComplete()
     {
-        if (endSound != null)
-        {
-            PlayEffect(endSound);
-        }
-
+        PlayEffect(endSound);
         endPS?.Play();
         var cheers = SoundManager.instance?.arrayOfCheerUps;
         if (cheers is { Count: > 0 })
@@ -138,24 +154,37 @@ public abstract class LevelController : Component
         yield return Wait.Seconds(1);
         nextButton.SetActive(true);
         nextButton.LocalScale = Vector3.Zero;
-        World.Tweens.Scale(nextButton, 1f, GameManager.gameSpeed).OnComplete(() =>
+        yield return Wait.For(World.Tweens.Scale(nextButton, 1f, GameManager.gameSpeed));
+        if (nextButton.Get<Button>() is { } button)
         {
-            if (nextButton.Get<Button>() is { } button)
-            {
-                button.Interactable = true;
-            }
+            button.Interactable = true;
+        }
 
-            if (nextButton.Get<Animator>() is { } anim)
-            {
-                anim.Enabled = true;
-            }
-        });
+        if (nextButton.Get<Animator>() is { } anim)
+        {
+            anim.Enabled = true;
+        }
+    }
+
+    /// <summary>The level is done: records it for the map at once, so the next level unlocks, and runs
+    /// <see cref="TaskComplete"/> after <paramref name="delay"/> seconds of game time (at once for 0).</summary>
+    protected void FinishLevel(float delay)
+    {
+        MarkLevelComplete();
+        if (delay <= 0)
+        {
+            TaskComplete();
+        }
+        else
+        {
+            CallLater(nameof(TaskComplete), delay);
+        }
     }
 
     /// <summary>Records the finished level for the map.</summary>
     protected void MarkLevelComplete() => World.Settings.SetInt(StoredKeys.LevelComplete, 1);
 
-    protected void PlayEffect(AudioClip? clip)
+    protected static void PlayEffect(AudioClip? clip)
     {
         if (clip != null)
         {
@@ -170,13 +199,10 @@ public abstract class LevelController : Component
     }
 
     /// <summary>Puts every sprite renderer of the object and its descendants, inactive ones included, on a sorting layer.</summary>
-    public static void SetSortingLayer(Entity item, string layer)
-    {
-        foreach (var r in item.GetInTree<SpriteRenderer>(includeInactive: true))
-        {
-            r.SortingLayer = layer;
-        }
-    }
+    public static void SetSortingLayer(Entity item, string layer) => LevelSteps.SetSortingLayer(item, layer);
 
-    protected static Bounds? BoundsOf(Entity e) => e.Get<Collider>()?.Bounds;
+    protected static Bounds? BoundsOf(Entity e) => LevelSteps.BoundsOf(e);
+
+    /// <summary>Whether the object is active and its collider's bounds contain the point.</summary>
+    protected static bool IsHit(Entity? e, Vector3 point) => LevelSteps.IsHit(e, point);
 }

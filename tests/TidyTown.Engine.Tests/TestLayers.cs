@@ -1,0 +1,16 @@
+using System.Runtime.CompilerServices;
+using TidyTown.Engine;
+
+namespace TidyTown.Engine.Tests;
+
+/// <summary>The sorting layers the engine's tests draw on, registered as a game registers its own.</summary>
+internal static class TestLayers
+{
+    public const string Background = "Background";
+    public const string Default = "Default_Layer";
+    public const string Drag = "Drag_Layer";
+    public const string Front = "Front";
+
+    [ModuleInitializer]
+    internal static void Register() => SortingLayers.Register([Background, Default, Drag, Front], Default);
+}
