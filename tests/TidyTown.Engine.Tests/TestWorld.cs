@@ -9,12 +9,24 @@ internal sealed class TestWorld : IDisposable
     private readonly string _root;
 
     public TestWorld(string sceneText = "scene \"Test\"\nobject \"Main Camera\"\n  tag MainCamera\n  + Camera\n", params (string Name, string Text)[] extraScenes)
+        : this(sceneText, extraScenes, [])
+    {
+    }
+
+    /// <summary>A world whose scenes may include the given templates.</summary>
+    public TestWorld(string sceneText, (string Name, string Text)[] extraScenes, (string Name, string Text)[] templates)
     {
         _root = Path.Combine(Path.GetTempPath(), "tidytown-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         Directory.CreateDirectory(Path.Combine(_root, "art"));
         File.WriteAllText(Path.Combine(_root, "art", "block.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"200\"></svg>");
         File.WriteAllText(Path.Combine(_root, "scenes", "test.scene"), sceneText);
+        Directory.CreateDirectory(Path.Combine(_root, "scenes", "templates"));
+        foreach (var (name, text) in templates)
+        {
+            File.WriteAllText(Path.Combine(_root, "scenes", "templates", name + ".scene"), text);
+        }
+
         foreach (var (name, text) in extraScenes)
         {
             File.WriteAllText(Path.Combine(_root, "scenes", name + ".scene"), text);

@@ -40,7 +40,7 @@ public abstract class LevelController : Component
     protected virtual float LevelAspect => GameManager.cameraAspect;
 
     /// <summary>Whether the level opens its tutorial itself 1 s after the start.</summary>
-    protected virtual bool OpensTutorialItself => true;
+    public virtual bool OpensTutorialItself => true;
 
     /// <summary>Whether moves and releases of the pointer reach the level (a level of taps only says no).</summary>
     protected virtual bool DispatchesMovesAndReleases => true;

@@ -1,0 +1,75 @@
+using TidyTown.Engine;
+
+namespace TidyTown.Engine.Tests.Content;
+
+/// <summary>A component with a reference a scene must set and two lists that go together.</summary>
+public sealed class NeedsTarget : Component
+{
+    [SceneRequired]
+    public Entity target = null!;
+
+    public List<Entity> things = [];
+    public List<Entity> hints = [];
+    public int size = 1;
+
+    protected internal override void CheckLoaded(List<(string Field, string Message)> problems)
+    {
+        if (things.Count != hints.Count)
+        {
+            problems.Add((nameof(hints), "one hint per thing"));
+        }
+    }
+}
+
+public class SceneTemplateTests
+{
+    private const string Panel = "object Panel\n  position 1 2 0\n  + NeedsTarget\n    target @Panel\n    size 3\n  object Title\n";
+
+    private static TestWorld Open(string scene, params (string Name, string Text)[] templates) =>
+        new("scene \"Test\"\n" + scene + "object \"Main Camera\"\n  tag MainCamera\n  + Camera\n", [], templates);
+
+    [Fact]
+    public void AnIncludeBringsTheTemplatesObjectsAndAnOverrideChangesOnlyWhatItNames()
+    {
+        using var t = Open(
+            "include panel\noverride Panel\n  position 5 6 0\n  + NeedsTarget\n    size 7\n  object Badge\nobject Holder\n  include panel\n",
+            ("panel", Panel));
+        var panel = t.World.Find("Panel")!;
+        Assert.Equal(new System.Numerics.Vector3(5, 6, 0), panel.LocalPosition);
+        var c = panel.Require<NeedsTarget>();
+        Assert.Equal(7, c.size);
+        Assert.Same(panel, c.target);
+        Assert.NotNull(panel.FindChild("Title"));
+        Assert.NotNull(panel.FindChild("Badge"));
+
+        // Included inside an object, the template's objects are its children.
+        var inner = t.World.Find("Holder")!.FindChild("Panel")!;
+        Assert.Equal(3, inner.Require<NeedsTarget>().size);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), inner.LocalPosition);
+    }
+
+    public static TheoryData<string, (string, string)[], string, int, string> Broken => new()
+    {
+        // A required reference never set: the component's line, and the field.
+        { "object Box\n  + NeedsTarget\n", [], "test.scene", 3, "needs \"target\"" },
+        // Lists that go together, checked by the component: the line of the field.
+        { "object Box\n  + NeedsTarget\n    target @Box\n    things [@Box]\n    hints []\n", [], "test.scene", 6, "one hint per thing" },
+        { "include nothing_here\n", [], "test.scene", 2, "no template" },
+        // An error inside a template names the template's file and line.
+        { "include panel\n", [("panel", "object Panel\n  + NeedsTarget\n    target @Panel\n    size lots\n")], "panel.scene", 4, "whole number" },
+        { "override Missing/Object\n  position 1 1 1\n", [], "test.scene", 2, "not in the scene" },
+        { "include panel\nobject Panel\n", [("panel", Panel)], "test.scene", 3, "already in the scene" },
+        { "include a\n", [("a", "include b\n"), ("b", "include a\n")], "b.scene", 1, "loop" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void ProblemsAreLoadErrorsNamingFileAndLine(string scene, (string, string)[] templates, string file, int line, string message)
+    {
+        var ex = Assert.Throws<SceneLoadException>(() => Open(scene, templates));
+        var error = Assert.Single(ex.Errors);
+        Assert.EndsWith(file, error.File, StringComparison.Ordinal);
+        Assert.Equal(line, error.Line);
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+}
