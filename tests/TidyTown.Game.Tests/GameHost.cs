@@ -7,7 +7,7 @@ namespace TidyTown.Game.Tests;
 internal static class GameHost
 {
     public static HeadlessHost Launch(string scene = TidyTownGame.FirstScene, bool online = true, string? dataFolder = null, Action<World>? beforeBoot = null) =>
-        HeadlessHost.Create(new HeadlessOptions { Online = online, DataFolder = dataFolder }, w =>
+        HeadlessHost.Create(new HeadlessOptions { Online = online, DataFolder = dataFolder, ContentRoot = TestContent.Root }, w =>
         {
             beforeBoot?.Invoke(w);
             TidyTownGame.Boot(w, scene);

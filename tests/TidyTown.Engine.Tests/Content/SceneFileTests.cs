@@ -1,5 +1,6 @@
 using System.Numerics;
 using TidyTown.Engine;
+using TidyTown.Engine.Tests.Input;
 using TidyTown.Engine.Tests.Scene;
 
 namespace TidyTown.Engine.Tests.Content;
@@ -72,7 +73,8 @@ public class SceneFileTests
     [Fact]
     public void TheSampleSceneLoadsAndItsBlockCanBeDraggedAcross()
     {
-        using var host = HeadlessHost.Create(new HeadlessOptions(), w => w.LoadFirstScene("Sample"));
+        using var t = new TestWorld("scene \"Sample\"\nobject \"Main Camera\"\n  tag MainCamera\n  position 0 0 -10\n  + Camera\n    halfHeight 5\nobject Block\n  position -3 0 0\n  + SpriteRenderer\n    sprite block\n  + BoxCollider\n    size 1.2 1.2\n  + Draggable\n");
+        var host = t.Host;
         host.Frames(2);
         var block = host.World.Find("Block")!;
         Assert.Equal(-3f, block.Position.X);

@@ -52,7 +52,7 @@ public sealed class MenuSceneExtrasTests : IDisposable
         _host.KeyUp(Key.Escape);
         Assert.False(Find("Canvas/ExitPopBg").ActiveSelf);
 
-        _host.TapObject(Find("Canvas/SettingsPanel/Panel/Close"));
+        _host.TapObject(Find("Canvas/SettingsPanel/Panel/Cross"));
         Assert.False(panel.ActiveInHierarchy);
         Assert.Equal(1f, World.Time.TimeScale);
         foreach (var path in MenuButtons)

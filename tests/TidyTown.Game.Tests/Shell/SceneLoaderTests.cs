@@ -118,6 +118,7 @@ public class SceneLoaderTests
             Directory.CreateSymbolicLink(Path.Combine(content, folder), Path.Combine(real, folder));
         }
 
+        Directory.CreateSymbolicLink(Path.Combine(content, "scenes", "templates"), Path.Combine(real, "scenes", "templates"));
         foreach (var scene in new[] { "main_menu", "loading", "selection" })
         {
             File.Copy(Path.Combine(real, "scenes", scene + ".scene"), Path.Combine(content, "scenes", scene + ".scene"));

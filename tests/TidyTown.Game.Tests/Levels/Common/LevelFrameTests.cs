@@ -4,107 +4,17 @@ using TidyTown.Game;
 
 namespace TidyTown.Game.Tests.Levels.Common;
 
-/// <summary>The level frame on a small level of its own, in a scene built on the shipped level template.</summary>
+/// <summary>The level frame on a small level of its own (TestContent/frame_probe.scene), built on the
+/// shipped level template.</summary>
 public sealed class LevelFrameTests : IDisposable
 {
-    private const string Scene = """
-        scene "Frame Probe"
-
-        object "Main Camera"
-          tag MainCamera
-          position 0 0 -10
-          + Camera
-            halfHeight 5
-          + FrameProbeLevel
-            pieces [@PieceA, @PieceB, @PieceC]
-            bins [@PlasticBin, @PaperBin]
-            indicators [@PlasticHint, @PaperHint]
-            tool @Tool
-            toolSpot @ToolSpot
-            valve @Valve
-            lever @Lever
-            tapSound tap
-            popUp @Canvas/Tutorial
-            settingButton @Canvas/SettingButton
-            nextButton @Canvas/NextButton
-            endSound end_fanfare
-            endPS @Effects/EndPS
-
-        object PieceA
-          tag plastic
-          position -4 0 0
-          + SpriteRenderer
-            sprite white
-          + BoxCollider
-            size 1 1
-          object Child
-            active false
-            + SpriteRenderer
-              sprite white
-        object PieceB
-          tag paper
-          position -3.5 0 0
-          + SpriteRenderer
-            sprite white
-          + BoxCollider
-            size 1 1
-        object PieceC
-          tag plastic
-          position 1.3 1.5 0
-          + BoxCollider
-            size 1 1
-        object Tool
-          position 1 1.5 0
-          + SpriteRenderer
-            sprite white
-          + BoxCollider
-            size 1 1
-        object ToolSpot
-          position 2.5 -2.5 0
-          + BoxCollider
-            size 1 1
-        object PlasticBin
-          tag plastic
-          position 6 0 0
-          + BoxCollider
-            size 1.5 1.5
-        object PaperBin
-          tag paper
-          position 6 -3.5 0
-          + BoxCollider
-            size 1.5 1.5
-        object PlasticHint
-          active false
-        object PaperHint
-          active false
-        object Valve
-          position -6 3 0
-          + BoxCollider
-            size 1 1
-        object Lever
-          position -4 0 0
-          + BoxCollider
-            size 0.6 0.6
-
-        include level_frame
-        """;
 
     private readonly HeadlessHost _host;
     private readonly FrameProbeLevel _level;
 
     public LevelFrameTests()
     {
-        var content = Path.Combine(GameHost.TempFolder(), "content");
-        var real = ContentCatalog.Locate();
-        Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        foreach (var folder in new[] { "art", "sounds", "music", "clips" })
-        {
-            Directory.CreateSymbolicLink(Path.Combine(content, folder), Path.Combine(real, folder));
-        }
-
-        Directory.CreateSymbolicLink(Path.Combine(content, "scenes", "templates"), Path.Combine(real, "scenes", "templates"));
-        File.WriteAllText(Path.Combine(content, "scenes", "probe.scene"), Scene);
-        _host = HeadlessHost.Create(new HeadlessOptions { ContentRoot = content }, w =>
+        _host = HeadlessHost.Create(new HeadlessOptions { ContentRoot = TestContent.Root }, w =>
         {
             w.Types.Register(typeof(FrameProbeLevel).Assembly);
             TidyTownGame.Boot(w, "Frame Probe");

@@ -1,4 +1,4 @@
-namespace TidyTown.Engine;
+namespace TidyTown.Engine.Tests.Input;
 
 /// <summary>Lets the player pick the object up by its collider and carry it with the pointer.</summary>
 public sealed class Draggable : Component

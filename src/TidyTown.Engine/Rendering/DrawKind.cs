@@ -1,0 +1,7 @@
+namespace TidyTown.Engine;
+
+public enum DrawKind : byte
+{
+    Sprite,
+    Text,
+}

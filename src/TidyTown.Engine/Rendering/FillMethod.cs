@@ -1,0 +1,8 @@
+namespace TidyTown.Engine;
+
+public enum FillMethod : byte
+{
+    Horizontal,
+    Vertical,
+    Radial,
+}

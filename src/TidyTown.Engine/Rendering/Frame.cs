@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace TidyTown.Engine;
+
+/// <summary>Everything a backend needs to draw one frame.</summary>
+public sealed class Frame
+{
+    public DrawList World { get; } = new();
+
+    public GuiPass Gui { get; } = new();
+
+    public UiDrawList Ui { get; } = new();
+
+    public Vector2 Screen { get; private set; }
+
+    /// <summary>Where the world picture goes in the window (bars outside it).</summary>
+    public PixelRect Viewport { get; private set; }
+
+    public Vector2 CameraCenter { get; private set; }
+
+    public float HalfHeight { get; private set; } = 5f;
+
+    public Rgba Background { get; private set; } = Rgba.Black;
+
+    public bool HasCamera { get; private set; }
+
+    internal void Clear()
+    {
+        World.Clear();
+        Gui.Clear();
+        Ui.Clear();
+    }
+
+    internal void SetCamera(Camera? camera, Vector2 screen)
+    {
+        Screen = screen;
+        Gui.Screen = screen;
+        HasCamera = camera != null;
+        if (camera == null)
+        {
+            Viewport = new PixelRect(0, 0, screen.X, screen.Y);
+            return;
+        }
+
+        Viewport = camera.Viewport(screen);
+        var p = camera.Entity.Position;
+        CameraCenter = new Vector2(p.X, p.Y);
+        HalfHeight = camera.HalfHeight;
+        Background = camera.Background;
+    }
+}

@@ -1,0 +1,7 @@
+namespace TidyTown.Engine;
+
+public enum UiDrawKind : byte
+{
+    Image,
+    Text,
+}
