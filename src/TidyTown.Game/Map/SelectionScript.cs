@@ -68,11 +68,17 @@ public sealed class SelectionScript : Component
         UpdateBoat();
 
         var complete = Store.GetInt(StoredKeys.LevelComplete);
-        if (complete == 1)
+        var tripCutShort = complete != 1 && Store.GetInt(StoredKeys.UnlockPending) == 1;
+        if (complete == 1 || tripCutShort)
         {
             Store.SetInt(StoredKeys.LevelComplete, 0);
-            var p = Store.GetInt(StoredKeys.LevelPlayed);
-            var c = Store.GetInt(StoredKeys.CurrentLevel);
+            var p = StoredLevel(StoredKeys.LevelPlayed);
+            var c = StoredLevel(StoredKeys.CurrentLevel);
+            if (p != c || c == N)
+            {
+                Store.SetInt(StoredKeys.UnlockPending, 0);
+            }
+
             if (c == N && p != c)
             {
                 Ready();
@@ -88,6 +94,10 @@ public sealed class SelectionScript : Component
             }
             else if (p == c)
             {
+                // Remembered until the unlock is done; the settings button (and its way home) stays
+                // hidden through the trip, as during the tour.
+                Store.SetInt(StoredKeys.UnlockPending, 1);
+                settingButton.SetActive(false);
                 SetCameraStop(true);
                 StartRoutine(StartMovingBoat(p + 1));
             }
@@ -119,6 +129,10 @@ public sealed class SelectionScript : Component
             CallLater(nameof(SeeLevels), 1f);
         }
     }
+
+    /// <summary>A stored level count, kept to what this map has (an edited save, or one from a build
+    /// with more levels, may hold more).</summary>
+    private int StoredLevel(string key) => Math.Clamp(Store.GetInt(key), 0, N);
 
     private void Ready()
     {
@@ -172,7 +186,7 @@ public sealed class SelectionScript : Component
     /// <summary>Puts the boat beside the highest unlocked level and restores the camera.</summary>
     public void UpdateBoat()
     {
-        var c = Store.GetInt(StoredKeys.CurrentLevel);
+        var c = StoredLevel(StoredKeys.CurrentLevel);
         if (c == 0)
         {
             Store.SetInt(StoredKeys.CurrentLevel, 1);
@@ -323,10 +337,13 @@ public sealed class SelectionScript : Component
     public void UnlockLevel()
     {
         World.Log.Info("Unlock");
-        var c = Store.GetInt(StoredKeys.CurrentLevel);
+        var c = StoredLevel(StoredKeys.CurrentLevel);
         var next = c + 1;
-        if (c < 0 || c >= levelsObject.Count || levelsObject[c].ChildCount == 0 || levelsObject[c].GetChild(0).Get<SpriteRenderer>() is not { } cover)
+        if (c >= levelsObject.Count || levelsObject[c].ChildCount == 0 || levelsObject[c].GetChild(0).Get<SpriteRenderer>() is not { } cover)
         {
+            Store.SetInt(StoredKeys.UnlockPending, 0);
+            settingButton.SetActive(true);
+            Ready();
             return;
         }
 
@@ -344,6 +361,11 @@ public sealed class SelectionScript : Component
             }
 
             Store.SetInt(StoredKeys.CurrentLevel, next);
+            Store.SetInt(StoredKeys.UnlockPending, 0);
+
+            // The new level looks unlocked at once (its lock mark off), as it will on the next visit.
+            UpdateLevel();
+            settingButton.SetActive(true);
             unlockedlevels[next - 1] = true;
             SetCameraStop(false);
             StartRoutine(ActivateIndicator());

@@ -1,0 +1,99 @@
+using TidyTown.Engine;
+using TidyTown.Game;
+
+namespace TidyTown.Game.Tests.Map;
+
+/// <summary>Progress on the map survives whatever happens around an unlock: a trip cut short, an edited
+/// save, and the look of the level that has just opened.</summary>
+public sealed class MapProgressTests
+{
+    private const string Map = "2. Selection Scene";
+
+    private static HeadlessHost Open(string data, Action<SettingsStore>? progress = null)
+    {
+        var host = GameHost.Launch(Map, dataFolder: data, beforeBoot: w => progress?.Invoke(w.Settings));
+        host.Frames(1);
+        return host;
+    }
+
+    private static void Progress(SettingsStore s, int current, int complete, int played)
+    {
+        s.SetInt(StoredKeys.CurrentLevel, current);
+        s.SetInt(StoredKeys.LevelComplete, complete);
+        s.SetInt(StoredKeys.LevelPlayed, played);
+        s.SetInt(StoredKeys.ScollingDone, 1);
+    }
+
+    private static SelectionScript MapOf(HeadlessHost host) => host.World.FindAll<SelectionScript>().Single();
+
+    private static void AssertUnlockedLook(SelectionScript map, int level)
+    {
+        var button = map.levels[level];
+        Assert.Equal(Rgba.White, button.Require<SpriteRenderer>().Colour);
+        Assert.False(button.GetChild(0).ActiveSelf, "the lock mark is gone");
+        Assert.True(map.unlockedlevels[level]);
+    }
+
+    [Fact]
+    public void AtTheEndOfAnUnlockTheNewLevelLooksUnlockedBeforeAndAfterAReload()
+    {
+        var data = GameHost.TempFolder();
+        using (var host = Open(data, s => Progress(s, current: 2, complete: 1, played: 2)))
+        {
+            var map = MapOf(host);
+            Assert.False(map.settingButton.ActiveSelf, "no way home during the trip");
+            host.RunUntil(() => host.World.Settings.GetInt(StoredKeys.CurrentLevel) == 3, 25);
+            host.Frames(1);
+            AssertUnlockedLook(map, 2);
+            Assert.True(map.settingButton.ActiveSelf);
+        }
+
+        using (var again = Open(data))
+        {
+            AssertUnlockedLook(MapOf(again), 2);
+        }
+    }
+
+    [Fact]
+    public void ATripCutShortIsFinishedOnTheNextVisitAndNothingUnlocksTwice()
+    {
+        var data = GameHost.TempFolder();
+        using (var host = Open(data, s => Progress(s, current: 2, complete: 1, played: 2)))
+        {
+            host.Seconds(1.6);
+            Assert.True(MapOf(host).moveBoat, "the boat is on its way when the window closes");
+            Assert.Equal(0, host.World.Settings.GetInt(StoredKeys.LevelComplete));
+        }
+
+        using (var resumed = Open(data))
+        {
+            resumed.RunUntil(() => resumed.World.Settings.GetInt(StoredKeys.CurrentLevel) == 3, 25);
+            resumed.Seconds(1);
+            Assert.Equal(0, resumed.World.Settings.GetInt(StoredKeys.UnlockPending));
+        }
+
+        using (var later = Open(data))
+        {
+            later.Seconds(4);
+            Assert.False(MapOf(later).moveBoat);
+            Assert.Equal(3, later.World.Settings.GetInt(StoredKeys.CurrentLevel));
+        }
+    }
+
+    [Theory]
+    [InlineData(15, 15, 1)]
+    [InlineData(15, 15, 0)]
+    [InlineData(-4, 3, 1)]
+    public void ASaveWithLevelsOutsideTheMapOpensItWithoutError(int current, int played, int complete)
+    {
+        using var host = Open(GameHost.TempFolder(), s => Progress(s, current, complete, played));
+        host.Seconds(5);
+        var map = MapOf(host);
+        Assert.False(map.moveBoat);
+        Assert.DoesNotContain(host.Log, l => l.Level == LogLevel.Error);
+        if (current > map.levels.Count)
+        {
+            Assert.Equal(map.levels[^1].Position.X - 1.5f, map.boat.Position.X, 3);
+        }
+    }
+}
