@@ -18,6 +18,9 @@ public sealed class GameLog : IDisposable
 
     public bool ToConsole { get; set; }
 
+    /// <summary>The least level the console shows; the file and the list keep every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     public IReadOnlyList<LogLine> Lines => _lines;
 
     /// <summary>Keep at most this many lines in memory.</summary>
@@ -43,6 +46,16 @@ public sealed class GameLog : IDisposable
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
+    /// <summary>An info line the console always shows: the result of something the player asked for
+    /// on the command line (a screenshot written, a run finished).</summary>
+    public void Notice(string text)
+    {
+        lock (_lines)
+        {
+            WriteLocked(LogLevel.Info, text, always: true);
+        }
+    }
+
     public void Warning(string text) => Write(LogLevel.Warning, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);
@@ -52,11 +65,11 @@ public sealed class GameLog : IDisposable
         // The desktop host boots the world on a worker while the window opens: keep lines whole.
         lock (_lines)
         {
-            WriteLocked(level, text);
+            WriteLocked(level, text, always: false);
         }
     }
 
-    private void WriteLocked(LogLevel level, string text)
+    private void WriteLocked(LogLevel level, string text, bool always)
     {
         if (_lines.Count >= Capacity)
         {
@@ -70,7 +83,7 @@ public sealed class GameLog : IDisposable
             LogLevel.Error => "error: ",
             _ => "",
         };
-        if (ToConsole)
+        if (ToConsole && (always || level >= ConsoleLevel))
         {
             (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(prefix + text);
         }

@@ -45,9 +45,28 @@ public sealed class CommandLineTests
     public void A_headless_click_on_the_showcase_button_reaches_its_handler()
     {
         using var temp = new TempFolder();
-        var result = GameProcess.Run(["--headless", "--scene", "showcase", "--frames", "40", "--click", "1144,620@20", "--data-dir", temp["data"]], display: null);
+        var result = GameProcess.Run(["--headless", "--scene", "showcase", "--frames", "40", "--click", "1144,620@20", "--verbose", "--data-dir", temp["data"]], display: null);
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains(ShowcaseProbe.ClickedMessage, result.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_terminal_shows_no_info_lines_unless_verbose_and_the_log_file_has_them_either_way()
+    {
+        using var temp = new TempFolder();
+        var quiet = GameProcess.Run(["--headless", "--frames", "60", "--data-dir", temp["quiet"]], display: null);
+        var verbose = GameProcess.Run(["--headless", "--frames", "60", "--verbose", "--data-dir", temp["verbose"]], display: null);
+        Assert.True(quiet.ExitCode == 0 && verbose.ExitCode == 0, quiet + "\n" + verbose);
+
+        // The menu writes its ad diagnostics; only the log file and --verbose show them.
+        const string line = "Package Name IS";
+        Assert.DoesNotContain(line, quiet.Output + quiet.Errors, StringComparison.Ordinal);
+        Assert.Contains("Ran 60 frames", quiet.Output, StringComparison.Ordinal);
+        Assert.Contains(line, verbose.Output, StringComparison.Ordinal);
+        foreach (var folder in new[] { temp["quiet"], temp["verbose"] })
+        {
+            Assert.Contains(line, File.ReadAllText(Path.Combine(folder, "tidytown.log")), StringComparison.Ordinal);
+        }
     }
 
     [Fact]

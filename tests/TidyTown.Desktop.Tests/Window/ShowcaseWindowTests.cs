@@ -135,7 +135,7 @@ public sealed class ShowcaseWindowTests
         var display = _display.Require();
         using var temp = new TempFolder();
         var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = temp["cache"] };
-        string[] args = ["--scene", "showcase", "--frames", "5", "--data-dir", temp["data"]];
+        string[] args = ["--scene", "showcase", "--frames", "5", "--verbose", "--data-dir", temp["data"]];
         var cold = GameProcess.Run(args, display, env);
         var warm = GameProcess.Run(args, display, env);
         Assert.True(cold.ExitCode == 0 && warm.ExitCode == 0, cold + "\n" + warm);
