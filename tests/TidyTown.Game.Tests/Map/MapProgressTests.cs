@@ -80,6 +80,37 @@ public sealed class MapProgressTests
         }
     }
 
+    public static TheoryData<string, string> HostileValues => new()
+    {
+        { StoredKeys.CurrentLevel, "-5" },
+        { StoredKeys.CurrentLevel, "99" },
+        { StoredKeys.LevelComplete, "7" },
+        { StoredKeys.LevelComplete, "-3" },
+        { StoredKeys.LevelPlayed, "-1" },
+        { StoredKeys.LevelPlayed, "40" },
+        { StoredKeys.CameraX, "NaN" },
+        { StoredKeys.CameraX, "Infinity" },
+        { StoredKeys.CameraX, "-1e30" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileValues))]
+    public void NoStoredValueLocksTheMapLevelOneCanStillBeChosen(string key, string value)
+    {
+        var data = GameHost.TempFolder();
+        Directory.CreateDirectory(data);
+        var type = key == StoredKeys.CameraX ? "f" : "i";
+        File.WriteAllText(Path.Combine(data, "settings.txt"), $"# TidyTown settings v1\ni\tScollingDone\t1\ni\tLevelPlayed\t1\n{type}\t{key}\t{value}\n");
+        using var host = Open(data);
+        host.Seconds(6);
+        var map = MapOf(host);
+        Assert.True(float.IsFinite(map.Entity.Position.X), "the camera stays on the map");
+        Assert.True(map.unlockedlevels[0]);
+        Assert.False(map.stop, "the map takes taps");
+        host.TapObject(map.levels[0]);
+        host.RunUntil(() => host.World.ActiveSceneName == "3. Home Cleaning Scene", 12);
+    }
+
     [Theory]
     [InlineData(15, 15, 1)]
     [InlineData(15, 15, 0)]
