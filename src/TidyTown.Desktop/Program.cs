@@ -42,6 +42,13 @@ internal static class Program
             return 1;
         }
 
+        using var folderLock = DataFolderLock.TryTake(options.DataFolder, out var heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunning(options.DataFolder));
+            return DataFolderLock.AlreadyRunningExitCode;
+        }
+
         using var log = GameSetup.OpenLog(options);
         try
         {

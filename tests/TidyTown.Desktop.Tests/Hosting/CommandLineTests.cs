@@ -70,6 +70,42 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_second_game_on_the_same_data_folder_says_the_game_is_running_and_exits_3()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { GameProcess.GameAssembly, "--headless", "--frames", "100000000", "--data-dir", data })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var first = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            var log = Path.Combine(data, "tidytown.log");
+            for (var i = 0; i < 200 && !File.Exists(log); i++)
+            {
+                Thread.Sleep(50);
+            }
+
+            var second = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", data], display: null);
+            Assert.True(second.ExitCode == 3, second.ToString());
+            Assert.Contains("already running", second.Errors, StringComparison.Ordinal);
+            Assert.False(first.HasExited, "the first game plays on");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        // Once the first has gone, the folder is free again.
+        var third = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", data], display: null);
+        Assert.True(third.ExitCode == 0, third.ToString());
+    }
+
+    [Fact]
     public void Without_a_display_the_window_is_not_opened_and_the_program_says_why()
     {
         using var temp = new TempFolder();
