@@ -12,12 +12,18 @@ public sealed class CommandLineTests
     [InlineData("--scene", "No Such Scene")]
     [InlineData("--click", "10,20")]
     [InlineData("--headless", "--screenshot", "/tmp/x.png")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--click", "NaN,20@5")]
+    [InlineData("--click", "10,Infinity@5")]
     public void Bad_arguments_end_with_code_2_and_say_what_is_wrong(params string[] args)
     {
         using var temp = new TempFolder();
-        var result = GameProcess.Run([.. args, "--data-dir", temp["data"]], display: null);
+        string[] folder = args.Contains("--data-dir") ? [] : ["--data-dir", temp["data"]];
+        var result = GameProcess.Run([.. args, .. folder], display: null);
         Assert.True(result.ExitCode == 2, result.ToString());
         Assert.False(string.IsNullOrWhiteSpace(result.Errors), result.ToString());
+        Assert.DoesNotContain("   at ", result.Errors, StringComparison.Ordinal);
     }
 
     [Fact]
