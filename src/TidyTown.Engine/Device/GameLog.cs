@@ -58,6 +58,15 @@ public sealed class GameLog : IDisposable
 
     public void Warning(string text) => Write(LogLevel.Warning, text);
 
+    /// <summary>Details for the log file only (a stack trace under an error the console already showed).</summary>
+    public void Detail(string text)
+    {
+        lock (_lines)
+        {
+            _file?.WriteLine(text);
+        }
+    }
+
     public void Error(string text) => Write(LogLevel.Error, text);
 
     public void Write(LogLevel level, string text)
