@@ -20,6 +20,11 @@ public sealed class SettingsStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private const int WriteHistory = 256;
+
+    /// <summary>More keys than any game has: past this a file is damaged, not a save (and rewriting a
+    /// huge file on every change would make play crawl).</summary>
+    private const int MaxKeys = 1000;
+    private const int MaxLines = 20_000;
     private readonly Queue<SettingWrite> _writes = new();
     private readonly GameLog _log;
     private bool _warnedUnwritable;
@@ -137,10 +142,20 @@ public sealed class SettingsStore
             return;
         }
 
-        string[] lines;
+        List<string> lines = [];
+        var tooLong = false;
         try
         {
-            lines = File.ReadAllLines(path, Encoding.UTF8);
+            foreach (var line in File.ReadLines(path, Encoding.UTF8))
+            {
+                if (lines.Count == MaxLines)
+                {
+                    tooLong = true;
+                    break;
+                }
+
+                lines.Add(line);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -175,7 +190,7 @@ public sealed class SettingsStore
             }
         }
 
-        if (lines.Length == 0)
+        if (lines.Count == 0 || tooLong)
         {
             bad++;
         }
@@ -202,7 +217,7 @@ public sealed class SettingsStore
     private bool ParseLine(string line)
     {
         var parts = line.Split('\t');
-        if (parts.Length != 3 || parts[1].Length == 0)
+        if (parts.Length != 3 || parts[1].Length == 0 || (_ints.Count + _floats.Count >= MaxKeys && !HasKey(parts[1])))
         {
             return false;
         }
