@@ -411,6 +411,13 @@ public sealed class TruckMinigameScript : DragLevelController
         if (parkingArea.Count == 0)
         {
             ShowControls(false);
+
+            // The celebration rains down over wherever the street has brought the camera.
+            if (endPS != null)
+            {
+                endPS.Entity.Position = endPS.Entity.Position with { X = Entity.Position.X };
+            }
+
             FinishLevel(1f);
             return;
         }

@@ -176,6 +176,7 @@ public sealed class TruckLevelTests
         host.Seconds(1.05);
         Assert.Equal(1, CountOf(host, level.endSound.Name));
         Assert.True(level.endPS!.IsPlaying);
+        Assert.Equal(level.Entity.Position.X, level.endPS.Entity.Position.X);
         host.RunUntil(() => level.nextButton.Require<Button>().Interactable, 3);
         host.Frames(1);
         var target = level.nextButton.Require<GoToNextSceneScript>().sceneNumber;
@@ -648,6 +649,127 @@ public sealed class TruckLevelTests
         Assert.Equal(6, map.sceneNumberOfEachLevel[4]);
         Assert.Equal("lm_truck", map.levelsObject[4].Require<SpriteRenderer>().Sprite?.Name);
         Assert.Equal("lm_conveyor", map.levelsObject[LoadingScene.SceneNames.ToList().IndexOf("10. MiniGame 2 Scene") - 2].Require<SpriteRenderer>().Sprite?.Name);
+    }
+
+    [Fact]
+    public void TheStreetHoldsBaysOfBothLanesWithABinOfAReceptaclesKindInViewAtEach()
+    {
+        var (host, level) = Open(closeTutorial: false);
+        using var _ = host;
+        var truck = level.truck;
+        Assert.True(level.minY < level.maxY);
+        Assert.True(truck.Position.Y == level.maxY || truck.Position.Y == level.minY, "the truck starts exactly on a lane");
+
+        // At least four bays, in order along the street, within reach, with two or more lane changes.
+        var bays = level.parkingArea;
+        Assert.True(bays.Count >= 4);
+        Assert.Contains(bays, b => b.Tag == TruckMinigameScript.UpTag);
+        Assert.Contains(bays, b => b.Tag == TruckMinigameScript.DownTag);
+        var lanes = new[] { truck.Position.Y }.Concat(bays.Select(b => LaneOf(level, b))).ToList();
+        Assert.True(lanes.Zip(lanes.Skip(1)).Count(p => p.First != p.Second) >= 2);
+        Assert.Equal(bays.OrderBy(b => b.Position.X), bays);
+        Assert.True(bays[0].Position.X > truck.Position.X + 8, "the first bay leaves room to speed up and change lane");
+        Assert.All(bays, b => Assert.True(b.Position.X + TruckMinigameScript.FailDistance <= level.maxX));
+        Assert.All(bays, b => Assert.NotNull(b.Get<Animator>()));
+        Assert.True(bays[0].ActiveSelf);
+        Assert.All(bays.Skip(1), b => Assert.False(b.ActiveSelf));
+
+        // The receptacles: one per kind, each with its hint; every bin has a receptacle of its kind.
+        Assert.Equal(level.trashObject.Count, level.trashObject.Select(h => h.Tag).Distinct().Count());
+        Assert.All(level.trashObject, h => Assert.Same(truck, h.Parent));
+        Assert.All(level.indicators, i => Assert.False(i.ActiveSelf));
+        var view = new Vector2(7.5f, 5f);
+        for (var i = 0; i < bays.Count; i++)
+        {
+            var bin = level.arrayOfGarbage[i];
+            Assert.Contains(level.trashObject, h => h.Tag == bin.Tag);
+            Assert.NotNull(bin.Get<Collider>());
+            Assert.False(bin.Require<Animator>().Enabled);
+            var load = bin.GetChild(0).Require<SpriteRenderer>();
+            Assert.True(load.Order < bin.Require<SpriteRenderer>().Order, "the load is hidden inside its bin");
+
+            // Seen whole while the truck stands at the bay (the camera is then over the bay).
+            var b = bin.Require<SpriteRenderer>().Bounds;
+            var x = bays[i].Position.X;
+            Assert.InRange(b.Min.X, x - view.X, x + view.X);
+            Assert.InRange(b.Max.X, x - view.X, x + view.X);
+            Assert.InRange(b.Min.Y, -view.Y, view.Y);
+            Assert.InRange(b.Max.Y, -view.Y, view.Y);
+        }
+
+        // Wheels that turn, an engine that runs.
+        var tyres = truck.Children.Where(c => c.Tag == Tyres.Tag).ToList();
+        Assert.True(tyres.Count >= 2);
+        Assert.All(tyres, t => Assert.Equal(BodyKind.Kinematic, t.Require<Body>().Kind));
+        var engine = truck.Require<AudioSource>();
+        Assert.True(engine.Loop);
+        Assert.True(engine.IsPlaying);
+
+        // The controls live under the level's own part of the canvas and go while the settings are open.
+        var controls = new[] { (level.raceButton, "Race", "", 0f), (level.upArrowButton, "", "Vertical", 1f), (level.downArrowButton, "", "Vertical", -1f) };
+        var hidden = host.World.FindAll<SettingScript>().Single().buttonsToDisable;
+        foreach (var (control, button, axis, value) in controls)
+        {
+            Assert.Equal("LevelControls", control.Parent!.Name);
+            var hold = control.Require<HoldControl>();
+            Assert.Equal((button, axis), (hold.ButtonName, hold.AxisName));
+            if (axis.Length > 0)
+            {
+                Assert.Equal(value, hold.AxisValue);
+            }
+
+            Assert.Contains(control, hidden);
+        }
+
+        // The street's picture covers every view up to a 21:9 window, from the start to the far end.
+        var halfWide = 5f * 21f / 9f;
+        var tiles = host.World.Find("Street")!.Children.Select(t => t.Require<SpriteRenderer>().Bounds).OrderBy(t => t.Min.X).ToList();
+        Assert.True(tiles[0].Min.X <= -halfWide);
+        Assert.True(tiles[^1].Max.X >= level.cMaxX + halfWide);
+        Assert.All(tiles.Zip(tiles.Skip(1)), p => Assert.True(p.Second.Min.X <= p.First.Max.X + 0.001f));
+    }
+
+    /// <summary>Faults in the street that would leave the player stuck: each one stops the scene from loading.</summary>
+    [Theory]
+    [InlineData("object Bay2\n    tag up", "object Bay2\n    tag left", "parkingArea", "tagged \"left\"")]
+    [InlineData("    maxX 68", "    maxX 59", "parkingArea", "out of reach")]
+    [InlineData("      object Load\n        position 0 0.25 0\n        + SpriteRenderer\n          sprite truck_load_paper\n          order 4\n", "", "arrayOfGarbage", "has no content")]
+    [InlineData("    object Bin\n      tag paper", "    object Bin\n      tag cans", "arrayOfGarbage", "no receptacle")]
+    [InlineData("      - @Bins/Metal/Bin\n", "", "arrayOfGarbage", "entries")]
+    [InlineData("      - @Truck/Hints/Metal\n", "", "indicators", "entries")]
+    public void AStreetThatWouldStickTheLevelDoesNotLoad(string find, string replace, string field, string message)
+    {
+        var root = ContentWithTruckScene(text =>
+        {
+            Assert.Contains(find, text, StringComparison.Ordinal);
+            return text.Replace(find, replace, StringComparison.Ordinal);
+        });
+        var ex = Assert.Throws<SceneLoadException>(() =>
+        {
+            using var host = HeadlessHost.Create(new HeadlessOptions { ContentRoot = root }, w => TidyTownGame.Boot(w, Scene));
+        });
+        var error = Assert.Single(ex.Errors);
+        Assert.Equal(field, error.Field);
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+        Assert.EndsWith("minigame1_truck.scene", error.File, StringComparison.Ordinal);
+    }
+
+    /// <summary>A content folder of links to the shipped content, with the truck scene changed.</summary>
+    private static string ContentWithTruckScene(Func<string, string> change)
+    {
+        var real = ContentCatalog.Locate();
+        var root = Path.Combine(Path.GetTempPath(), "tidytown-truck-" + Guid.NewGuid().ToString("N"));
+        var scenes = Path.Combine(root, "scenes");
+        Directory.CreateDirectory(scenes);
+        foreach (var folder in new[] { "art", "sounds", "music", "clips" })
+        {
+            Directory.CreateSymbolicLink(Path.Combine(root, folder), Path.Combine(real, folder));
+        }
+
+        Directory.CreateSymbolicLink(Path.Combine(scenes, "templates"), Path.Combine(real, "scenes", "templates"));
+        var file = Path.Combine(real, "scenes", "minigame1_truck.scene");
+        File.WriteAllText(Path.Combine(scenes, "minigame1_truck.scene"), change(File.ReadAllText(file)));
+        return root;
     }
 
     private static readonly Vector3Comparer Near = new(0.001f);
