@@ -198,7 +198,7 @@ public sealed class SewerCleaning : DragLevelController
         LevelSteps.SetIdle(arrayOfGarbage, true);
     }
 
-    /// <summary>A piece floating in the canal leaves its ring on the water while it is held.</summary>
+    /// <summary>The ring on the water round a floating piece hides while the piece is held.</summary>
     private static void ShowRipple(Entity piece, bool on) => piece.FindChild("Ripple")?.SetActive(on);
 
     protected override bool TryDrop(Entity item)
