@@ -60,6 +60,16 @@ internal static class LaunchOptionsParser
             problems.Add($"--frames wants a positive number (got {frameCount}).");
         }
 
+        if (result.GetValue(dataDir) is { } dirText && dirText.Trim().Length == 0)
+        {
+            problems.Add("--data-dir wants a folder (got an empty value).");
+        }
+
+        if (result.GetValue(screenshot) is { } shotText && shotText.Trim().Length == 0)
+        {
+            problems.Add("--screenshot wants a file name (got an empty value).");
+        }
+
         var sceneText = result.GetValue(scene);
         if (sceneText is { Length: 0 })
         {

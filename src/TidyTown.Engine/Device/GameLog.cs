@@ -15,6 +15,7 @@ public sealed class GameLog : IDisposable
 {
     private readonly List<LogLine> _lines = [];
     private StreamWriter? _file;
+    private string? _path;
 
     public bool ToConsole { get; set; }
 
@@ -25,6 +26,9 @@ public sealed class GameLog : IDisposable
 
     /// <summary>Keep at most this many lines in memory.</summary>
     public int Capacity { get; set; } = 10_000;
+
+    /// <summary>The log file is started afresh, the old one kept as ".1", when it grows past this size.</summary>
+    public long MaxFileBytes { get; set; } = 4 * 1024 * 1024;
 
     public void OpenFile(string path)
     {
@@ -37,6 +41,7 @@ public sealed class GameLog : IDisposable
             }
 
             _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            _path = path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -57,6 +62,15 @@ public sealed class GameLog : IDisposable
     }
 
     public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    /// <summary>Details for the log file only (a stack trace under an error the console already showed).</summary>
+    public void Detail(string text)
+    {
+        lock (_lines)
+        {
+            _file?.WriteLine(text);
+        }
+    }
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
@@ -88,7 +102,30 @@ public sealed class GameLog : IDisposable
             (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(prefix + text);
         }
 
-        _file?.WriteLine(prefix + text);
+        if (_file != null)
+        {
+            _file.WriteLine(prefix + text);
+            RotateIfLarge();
+        }
+    }
+
+    private void RotateIfLarge()
+    {
+        if (_path == null || _file!.BaseStream.Length < MaxFileBytes)
+        {
+            return;
+        }
+
+        try
+        {
+            _file.Dispose();
+            File.Move(_path, _path + ".1", overwrite: true);
+            _file = new StreamWriter(_path, append: false) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+        }
     }
 
     public bool Contains(string text) => _lines.Exists(l => l.Text == text);
