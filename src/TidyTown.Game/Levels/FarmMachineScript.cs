@@ -72,6 +72,9 @@ public sealed class FarmMachineScript : DragLevelController
 
     public AudioClip? leverSound;
 
+    /// <summary>The machine switching on with the first lever, before its hum.</summary>
+    public AudioClip? machineStartSound;
+
     /// <summary>The grinding, played on the sound service's loop.</summary>
     public AudioClip? grainSound;
 
@@ -204,6 +207,7 @@ public sealed class FarmMachineScript : DragLevelController
             LeverStep();
             smallLever1!.SetActive(false);
             smallLever1Down.SetActive(true);
+            PlayEffect(machineStartSound);
             machineSound.Play();
             LevelSteps.PlayParticles(exhaustPipe);
             smallLever1 = null;
@@ -381,9 +385,22 @@ public sealed class FarmMachineScript : DragLevelController
         }
     }
 
-    /// <summary>A pump's animators (the pump and its piston) on, or off and back to their resting pose.</summary>
+    /// <summary>A pump's animators (the pump and its piston) on, or off and back to their resting pose;
+    /// its own sound, when it has one, with them.</summary>
     private static void SetPumping(Entity pumpObject, bool on)
     {
+        if (pumpObject.Get<AudioSource>() is { } sound)
+        {
+            if (on)
+            {
+                sound.Play();
+            }
+            else
+            {
+                sound.Stop();
+            }
+        }
+
         foreach (var anim in pumpObject.GetInTree<Animator>(includeInactive: true))
         {
             anim.Enabled = on;

@@ -89,6 +89,10 @@ public sealed class RateUsScript : Component
     {
         blackTexture.BlocksPointer = true;
         yield return Wait.For(World.Tweens.Colour(blackTexture, Dimmed, FadeSeconds));
+
+        // The scene opens under its fader's cover; freezing time before that has cleared would keep
+        // the prompt half hidden under it.
+        yield return Wait.Until(() => ScreenFader.instance is not { a: > 0 });
         if (SceneExit.IsLeaving(World))
         {
             yield break;

@@ -20,8 +20,7 @@ public sealed class FarmMachineTests
         {
             // The prompt comes first and holds the tutorial back until it is answered.
             var prompt = Prompt(host);
-            host.Seconds(0.6);
-            Assert.True(prompt.IsShowing);
+            host.RunUntil(() => prompt.IsShowing, 1.5);
             host.Seconds(2);
             Assert.False(level.popUp.ActiveSelf);
             host.TapObject(Find(host, "RateUs/Panel/Later"));
@@ -86,6 +85,7 @@ public sealed class FarmMachineTests
         Assert.False(lever1.ActiveSelf);
         Assert.True(level.smallLever1Down.ActiveSelf);
         Assert.True(level.machineSound.IsPlaying);
+        Assert.Equal(1, Played(host, level.machineStartSound));
         Assert.All(smoke, ps => Assert.True(ps.IsPlaying));
         Assert.Equal((false, true), (level.pullLever1, level.pullLever2));
         Assert.Equal(hints.Skip(1), level.indicators);
@@ -95,6 +95,7 @@ public sealed class FarmMachineTests
         Assert.Null(level.smallLever2);
         Assert.True(level.smallLever2Down.ActiveSelf);
         Assert.All(pumpAnimators, a => Assert.True(a.Enabled));
+        Assert.True(level.pump.Require<AudioSource>().IsPlaying);
         Assert.Equal((false, true), (level.pullLever2, level.pullLever3));
         Assert.Equal([false, false, true, false, false], hints.Select(h => h.ActiveSelf));
 
@@ -357,6 +358,7 @@ public sealed class FarmMachineTests
         Assert.False(loop.IsPlaying);
         Assert.False(level.machineSound.IsPlaying);
         Assert.All(level.exhaustPipe.GetInTree<ParticleSystem>(includeInactive: true), ps => Assert.False(ps.IsPlaying));
+        Assert.False(level.pump.Require<AudioSource>().IsPlaying);
         foreach (var pump in new[] { level.pump, level.pump1 })
         {
             Assert.All(pump.GetInTree<Animator>(), a => Assert.False(a.Enabled));
@@ -455,7 +457,7 @@ public sealed class FarmMachineTests
         Assert.True(level.machineSound.Loop);
         Assert.NotNull(level.machineSound.Clip);
         Assert.False(level.machineSound.IsPlaying);
-        Assert.All(new[] { level.leverSound, level.tapSound, level.trashSound, level.grainSound, level.completeSound, level.endSound }, Assert.NotNull);
+        Assert.All(new[] { level.leverSound, level.machineStartSound, level.tapSound, level.trashSound, level.grainSound, level.completeSound, level.endSound }, Assert.NotNull);
         Assert.Equal(1, level.nextButton.Require<GoToNextSceneScript>().sceneNumber);
     }
 }

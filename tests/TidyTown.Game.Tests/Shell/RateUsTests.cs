@@ -23,6 +23,9 @@ public sealed class RateUsTests
         Assert.False(prompt.blackTexture.BlocksPointer);
     }
 
+    /// <summary>The prompt shows once its dimming has faded in and the scene's cover has cleared.</summary>
+    private static void WaitForPrompt(HeadlessHost host) => host.RunUntil(() => Prompt(host).IsShowing, 1.5);
+
     private static void Visit(HeadlessHost host)
     {
         host.World.Time.TimeScale = 1;
@@ -82,8 +85,13 @@ public sealed class RateUsTests
         host.Seconds(0.3);
         Assert.InRange(prompt.blackTexture.Colour.A, 0.1f, 0.45f);
         host.Seconds(0.25);
-        Assert.True(prompt.IsShowing);
         Assert.Equal(0.5f, prompt.blackTexture.Colour.A, 3);
+
+        // The panel waits for the scene's cover to clear before it shows and freezes the game.
+        Assert.False(prompt.IsShowing);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+        WaitForPrompt(host);
+        Assert.Equal(0f, ScreenFader.instance!.a);
         Assert.Equal(0f, host.World.Time.TimeScale);
         host.Seconds(3);
         Assert.False(level.popUp.ActiveSelf);
@@ -97,7 +105,8 @@ public sealed class RateUsTests
         using (var host = Launch(online: true, data: data))
         {
             var prompt = Prompt(host);
-            host.Seconds(0.6);
+            WaitForPrompt(host);
+            host.Frames(1);
             host.TapObject(Find(host, "RateUs/Panel/Rate"));
             Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.IsWeRated));
             Assert.Equal(["market://details?id=com.tidytown.game"], host.World.Device.OpenedAddresses);
@@ -120,7 +129,8 @@ public sealed class RateUsTests
     {
         using (var host = Launch(online: true))
         {
-            host.Seconds(0.6);
+            WaitForPrompt(host);
+            host.Frames(1);
             host.TapObject(Find(host, "RateUs/Panel/Later"));
             Assert.Equal(4, RateUsScript.iterationCounter);
             AssertHidden(Prompt(host));
@@ -137,20 +147,19 @@ public sealed class RateUsTests
             }
 
             Visit(host);
-            host.Seconds(0.6);
-            Assert.True(Prompt(host).IsShowing);
+            WaitForPrompt(host);
         }
 
         using var relaunched = Launch(online: true);
-        relaunched.Seconds(0.6);
-        Assert.True(Prompt(relaunched).IsShowing);
+        WaitForPrompt(relaunched);
     }
 
     [Fact]
     public void AStorePageTheDeviceRefusesStillClosesThePromptAndOpensTheTutorial()
     {
         using var host = Launch(online: true, beforeStart: h => Prompt(h).rateUsLink = "com.tidytown\u0007game");
-        host.Seconds(0.6);
+        WaitForPrompt(host);
+        host.Frames(1);
         host.TapObject(Find(host, "RateUs/Panel/Rate"));
         Assert.Empty(host.World.Device.OpenedAddresses);
         Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Refused to open", StringComparison.Ordinal));
@@ -162,7 +171,7 @@ public sealed class RateUsTests
     public void EscOnThePromptAnswersLater()
     {
         using var host = Launch(online: true);
-        host.Seconds(0.6);
+        WaitForPrompt(host);
         host.KeyDown(Key.Escape);
         host.Frames(1);
         host.KeyUp(Key.Escape);
