@@ -8,6 +8,7 @@ if (args.Length == 2 && args[0] == "--child")
         "draw-game" => DrawChild.Run(bare: false),
         "draw-bare" => DrawChild.Run(bare: true),
         "bare-window" => StartupChild.Run(),
+        "bare-memory" => BareWindowChild.Run(),
         _ => 2,
     };
 }
@@ -18,6 +19,18 @@ const double FrameBudgetMicroseconds = 16_700;
 
 Console.WriteLine("TidyTown bench (ratios against a baseline measured in this run)");
 Console.WriteLine();
+if (args.Contains("--memory-only"))
+{
+    using var memoryDisplay = new BenchDisplay();
+    if (memoryDisplay.Display is not { } md)
+    {
+        Console.WriteLine($"(g) memory: skipped ({memoryDisplay.Problem}).");
+        return 0;
+    }
+
+    return MemoryBudget.Run(md) ? 0 : 1;
+}
+
 var empty = EngineCost.Measure(BusyScene.AddCamera);
 var busy = EngineCost.Measure(BusyScene.Build);
 Console.WriteLine($"(a) engine update, busy scene ({BusyScene.Sprites} sprites, {BusyScene.Tweens} tweens, {BusyScene.Routines} routines, {BusyScene.Bodies} bodies), {EngineCost.Frames} frames:");
@@ -52,6 +65,7 @@ if (display.Display is not { } d)
 {
     Console.WriteLine($"(c) draw cost: skipped ({display.Problem}).");
     Console.WriteLine($"(d) start-up: skipped ({display.Problem}).");
+    Console.WriteLine($"(g) memory: skipped ({display.Problem}).");
     return 0;
 }
 
@@ -84,5 +98,7 @@ if (args.Contains("--published"))
     var published = PublishedStartup.Measure(d, StartRuns);
     Console.WriteLine($"(f) start-up of the release builds (both self-contained and ahead-compiled, art cache warm, median of {StartRuns}): game {published.Game * 1000:0} ms, bare raylib window {published.Bare * 1000:0} ms: {published.Game / published.Bare:0.00}× (budget ≤ 1.3×)");
 }
+
+MemoryBudget.Run(d);
 
 return 0;

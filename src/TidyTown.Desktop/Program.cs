@@ -36,6 +36,19 @@ internal static class Program
             sceneName = name;
         }
 
+        IReadOnlyList<int>? tourScenes = null;
+        if (options.Tour is { } tour)
+        {
+            tourScenes = tour.Scenes(TidyTown.Game.LoadingScene.SceneNames, content.HasScene, out var problem);
+            if (tourScenes is not { Count: > 0 })
+            {
+                Console.Error.WriteLine(tourScenes == null ? problem : "--tour: this build has no scenes to visit.");
+                return LaunchOptionsParser.UsageExitCode;
+            }
+
+            sceneName = TidyTown.Game.LoadingScene.SceneNames[tourScenes[0]];
+        }
+
         if (!options.Headless && !DisplayCheck.HasDisplay)
         {
             Console.Error.WriteLine(DisplayCheck.Missing);
@@ -54,7 +67,7 @@ internal static class Program
         {
             return options.Headless
                 ? HeadlessRun.Run(options, log, content, sceneName)
-                : WindowRun.Run(options, log, content, sceneName);
+                : WindowRun.Run(options, log, content, sceneName, tourScenes);
         }
         catch (SceneLoadException ex)
         {

@@ -37,6 +37,13 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         return new RaylibAudio(log);
     }
 
+    /// <summary>Bytes of the decoded effects held (aliases share their source's samples).</summary>
+    public long SoundBytes => _pools.Values.Sum(p => p?.Bytes ?? 0);
+
+    public int SoundCount => _pools.Values.Count(p => p != null);
+
+    public int MusicStreams => _music.Count;
+
     public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         if (clip.IsMusic)

@@ -65,6 +65,9 @@ internal sealed class SoundPool : IDisposable
         return slot;
     }
 
+    /// <summary>Bytes of the decoded samples the mixer holds for this clip.</summary>
+    public long Bytes => (long)_source.FrameCount * _source.Stream.Channels * (_source.Stream.SampleSize / 8);
+
     public bool Owns(int slot, int voice) => _owners[slot] == voice;
 
     public bool IsPlaying(int slot) => Raylib.IsSoundPlaying(_voices[slot]);

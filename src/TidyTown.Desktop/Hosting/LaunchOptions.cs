@@ -29,6 +29,9 @@ internal sealed record LaunchOptions
 
     public ClickScript? Click { get; init; }
 
+    /// <summary>Scenes to visit in turn instead of playing; null for an ordinary run.</summary>
+    public SceneTour? Tour { get; init; }
+
     /// <summary>Show every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 }

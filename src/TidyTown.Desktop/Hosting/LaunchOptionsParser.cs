@@ -23,10 +23,11 @@ internal static class LaunchOptionsParser
         var reset = new Option<bool>("--reset-progress") { Description = "Forget the stored progress and settings, then start" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console (the log file always has them)" };
         var click = new Option<string>("--click") { Description = "Pointer gestures: X,Y@F clicks; X1,Y1@F1>X2,Y2@F2 drags; ';' separates gestures", HelpName = "X,Y@F[>X,Y@F...][;...]", Hidden = true };
+        var tour = new Option<string>("--tour") { Description = "Visit scenes in turn through the loading screen, FRAMES frames each (numbers as --scene takes, or all), then quit", HelpName = "FRAMES:N[,N...]", Hidden = true };
 
         var root = new RootCommand("TidyTown: sail the canal and keep the town clean and the farm green.")
         {
-            dataDir, offline, scene, size, fullscreen, screenshot, frames, headless, reset, verbose, click,
+            dataDir, offline, scene, size, fullscreen, screenshot, frames, headless, reset, verbose, click, tour,
         };
 
         var result = root.Parse(args);
@@ -52,6 +53,19 @@ internal static class LaunchOptionsParser
         if (result.GetValue(click) is { } clickText && !ClickScript.TryParse(clickText, out clickScript))
         {
             problems.Add($"--click wants X,Y@FRAME, or points joined by '>' for a drag, gestures separated by ';' (got \"{clickText}\").");
+        }
+
+        SceneTour? sceneTour = null;
+        if (result.GetValue(tour) is { } tourText)
+        {
+            if (!SceneTour.TryParse(tourText, out sceneTour))
+            {
+                problems.Add($"--tour wants FRAMES:N[,N...] with scene numbers or \"{SceneTour.All}\" (got \"{tourText}\").");
+            }
+            else if (result.GetValue(scene) != null || result.GetValue(frames) != null || result.GetValue(screenshot) != null || result.GetValue(headless))
+            {
+                problems.Add("--tour chooses its own scenes and frames; it cannot be combined with --scene, --frames, --screenshot or --headless.");
+            }
         }
 
         var frameCount = result.GetValue(frames);
@@ -101,6 +115,7 @@ internal static class LaunchOptionsParser
             Headless = isHeadless,
             ResetProgress = result.GetValue(reset),
             Click = clickScript,
+            Tour = sceneTour,
             Verbose = result.GetValue(verbose),
         };
         return new Outcome(options, 0);

@@ -14,9 +14,11 @@ internal sealed class WindowLoop
     private readonly FrameRenderer _renderer;
     private readonly RawInput _raw;
     private readonly InputReader _input;
+    private readonly TourDriver? _tour;
 
-    public WindowLoop(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, RawInput raw)
+    public WindowLoop(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, RawInput raw, TourDriver? tour = null)
     {
+        _tour = tour;
         _options = options;
         _log = log;
         _world = world;
@@ -63,6 +65,10 @@ internal sealed class WindowLoop
             }
 
             frame++;
+            if (_tour != null && _tour.AfterFrame(_world))
+            {
+                return 0;
+            }
 
             if (_options.Frames is { } limit && frame >= limit)
             {

@@ -11,7 +11,7 @@ internal static class WindowRun
 {
     public const double FallbackFrameSeconds = 1.0 / 60.0;
 
-    public static int Run(LaunchOptions options, GameLog log, ContentCatalog content, string? sceneName)
+    public static int Run(LaunchOptions options, GameLog log, ContentCatalog content, string? sceneName, IReadOnlyList<int>? tourScenes = null)
     {
         var font = StartupWork.Font;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -60,8 +60,28 @@ internal static class WindowRun
             var world = booting.GetAwaiter().GetResult();
             text = new TextDrawer(font.Result, log);
             renderer = new FrameRenderer(art, text, log);
-            var exitCode = new WindowLoop(options, log, world, device, renderer, raw).Run();
+            var report = MemoryReport.Wanted;
+            TourDriver? tour = null;
+            if (options.Tour is { } t && tourScenes != null)
+            {
+                var drawer = text;
+                tour = new TourDriver(t.FramesPerScene, tourScenes, (scene, stop) =>
+                {
+                    log.Info($"Tour: stop {stop + 1} of {tourScenes.Count}, \"{scene}\", {art.Census().Count} textures held.");
+                    if (report)
+                    {
+                        Console.Out.WriteLine(MemoryReport.Lines(scene, art, drawer, audio.Device));
+                    }
+                });
+            }
+
+            var exitCode = new WindowLoop(options, log, world, device, renderer, raw, tour).Run();
             log.Info($"Art: {art.Loaded} textures made, {art.Rasterized} rasterized from SVG.");
+            if (report && tour == null)
+            {
+                Console.Out.WriteLine(MemoryReport.Lines(world.ActiveSceneName, art, text, audio.Device));
+            }
+
             return exitCode;
         }
         finally

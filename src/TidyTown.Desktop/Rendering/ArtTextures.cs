@@ -176,6 +176,23 @@ internal sealed class ArtTextures : IDisposable
         return false;
     }
 
+    /// <summary>The textures held now.</summary>
+    public ArtCensus Census()
+    {
+        var steps = _entries.Values
+            .GroupBy(e => e.Scale)
+            .OrderBy(g => g.Key)
+            .Select(g => new ArtCensus.Step(g.Key, g.Count(), g.Sum(e => (long)e.Texture.Width * e.Texture.Height), g.Sum(e => TextureBytes.Of(e.Texture.Width, e.Texture.Height, e.Texture.Mipmaps))))
+            .ToArray();
+        return new ArtCensus(
+            _entries.Count,
+            steps.Sum(s => s.Pixels),
+            steps.Sum(s => s.Bytes),
+            _entries.Values.Count(e => e.Texture.Mipmaps > 1),
+            steps,
+            [.. _entries.Keys.Order(StringComparer.Ordinal)]);
+    }
+
     public void Dispose()
     {
         _decoding?.Wait();

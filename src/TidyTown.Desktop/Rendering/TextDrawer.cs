@@ -41,6 +41,25 @@ internal sealed class TextDrawer : IDisposable
 
     public string? FontFile { get; }
 
+    /// <summary>The atlas texture's bytes on the graphics side, mipmaps included.</summary>
+    public long AtlasBytes => TextureBytes.Of(_font.Texture.Width, _font.Texture.Height, _font.Texture.Mipmaps);
+
+    /// <summary>Bytes of the glyph images kept beside the atlas (one grey byte a pixel).</summary>
+    public unsafe long GlyphImageBytes
+    {
+        get
+        {
+            var total = 0L;
+            for (var i = 0; _owned && i < _font.GlyphCount; i++)
+            {
+                var image = _font.Glyphs[i].Image;
+                total += image.Data == null ? 0 : (long)image.Width * image.Height;
+            }
+
+            return total;
+        }
+    }
+
     public static int[] Codepoints()
     {
         var list = new List<int>();
