@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using SkiaSharp;
 
 namespace TidyTown.Desktop;
@@ -31,10 +30,17 @@ internal sealed class ArtDiskCache
         return new ArtDiskCache(null);
     }
 
+    /// <summary>A 64-bit FNV-1a hash of the file, in hex: it tells edited art from the art that was
+    /// cached (it guards against edits, not against attacks, so no cryptographic library is loaded).</summary>
     public static string HashOf(string svgPath)
     {
-        var hash = SHA256.HashData(File.ReadAllBytes(svgPath));
-        return Convert.ToHexStringLower(hash.AsSpan(0, 8));
+        var hash = 14695981039346656037UL;
+        foreach (var b in File.ReadAllBytes(svgPath))
+        {
+            hash = (hash ^ b) * 1099511628211UL;
+        }
+
+        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public string? PathFor(string name, int width, int height, string hash) =>
@@ -44,25 +50,35 @@ internal sealed class ArtDiskCache
     /// (and then cached). Safe to call from several threads.</summary>
     public byte[] Pixels(string name, string svgPath, float artWidth, float artHeight, int width, int height, out bool rasterized)
     {
+        using var bitmap = Bitmap(name, svgPath, artWidth, artHeight, width, height, out rasterized);
+        return bitmap.GetPixelSpan().ToArray();
+    }
+
+    /// <summary>The art at this size as a premultiplied RGBA bitmap (tightly packed rows) that the caller
+    /// disposes, from the cache or freshly rasterized (and then cached). Safe to call from several threads.</summary>
+    public SKBitmap Bitmap(string name, string svgPath, float artWidth, float artHeight, int width, int height, out bool rasterized)
+    {
         var file = PathFor(name, width, height, HashOf(svgPath));
         rasterized = false;
         if (file != null && File.Exists(file))
         {
-            using var cached = SKBitmap.Decode(file, new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            var cached = SKBitmap.Decode(file, new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
             if (cached != null && cached.Width == width && cached.Height == height)
             {
-                return cached.GetPixelSpan().ToArray();
+                return cached;
             }
+
+            cached?.Dispose();
         }
 
         rasterized = true;
-        using var bitmap = ArtRasterizer.Rasterize(svgPath, artWidth, artHeight, width, height);
+        var bitmap = ArtRasterizer.Rasterize(svgPath, artWidth, artHeight, width, height);
         if (file != null)
         {
             Save(bitmap, file);
         }
 
-        return bitmap.GetPixelSpan().ToArray();
+        return bitmap;
     }
 
     /// <summary>Loads the image library's native code ahead of the first decode.</summary>

@@ -1,26 +1,59 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
+using SkiaSharp;
 using TidyTown.Engine;
 
 namespace TidyTown.Desktop;
 
 /// <summary>The art as GPU textures, one per sprite, at the raster scale the window needs. A frame first
 /// asks for every sprite it draws at its on-screen scale; the missing or too small ones are decoded or
-/// rasterized in parallel, then uploaded here on the main thread.</summary>
+/// rasterized on worker threads and uploaded here on the main thread as each is ready, and the decoded
+/// pixels are let go as soon as they are on the graphics side. Textures carry mipmaps only once their
+/// art has been drawn at less than half their size for a while; art of one flat colour is kept at its
+/// own small size, however large it is drawn. A scene change lets go of what the new scene does not
+/// draw (see <see cref="ShowScene"/> and <see cref="ReleaseUnused"/>).</summary>
 internal sealed class ArtTextures : IDisposable
 {
+    /// <summary>Art drawn at less than this share of its texture's size is drawn scaled down.</summary>
+    public const float ScaledDownBelow = 0.5f;
+
+    /// <summary>Frames in a row a texture must be drawn scaled down before it gets mipmaps: a piece
+    /// shrinking away in a tween does not need them.</summary>
+    public const int ScaledDownFrames = 30;
+
+    /// <summary>Art at most this many pixels on each side is checked for being one flat colour before it
+    /// is rasterized larger than its own size.</summary>
+    public const int FlatCheckSide = 64;
+
+    /// <summary>Decoded pictures waiting for the main thread at most (the decoders wait beyond that).</summary>
+    private const int ReadyQueue = 4;
+
+    /// <summary>Decoders at once: a few keep the main thread fed; more would only hold more pictures (and
+    /// more threads with their own native heaps) at the same time.</summary>
+    private static readonly ParallelOptions Decoders = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4) };
+
     private readonly ContentCatalog _content;
     private readonly ArtDiskCache _cache;
     private readonly GameLog _log;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (Sprite Sprite, float Scale)> _wanted = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private readonly List<string> _released = [];
+    private BlockingCollection<Job>? _ready;
     private Task? _decoding;
-    private Job[]? _inFlight;
+    private int _scene;
+    private bool _keepScene;
 
     private sealed class Entry
     {
         public Texture2D Texture;
         public float Scale;
+        public bool Flat;
+        public int LastScene;
+        public bool Kept;
+        public bool WantedThisFrame;
+        public bool SmallThisFrame;
+        public int SmallFrames;
     }
 
     public ArtTextures(ContentCatalog content, ArtDiskCache cache, GameLog log)
@@ -34,6 +67,19 @@ internal sealed class ArtTextures : IDisposable
 
     public int Loaded { get; private set; }
 
+    /// <summary>Textures let go so far because the scene that drew them was left.</summary>
+    public int Released { get; private set; }
+
+    public int Count => _entries.Count;
+
+    /// <summary>Says which scene the next frames draw: textures they ask for are stamped with it, and
+    /// those of a kept scene (the loading screen) are never let go by <see cref="ReleaseUnused"/>.</summary>
+    public void ShowScene(int generation, bool keep)
+    {
+        _scene = generation;
+        _keepScene = keep;
+    }
+
     /// <summary>Asks for a sprite drawn at <paramref name="scale"/> screen pixels per art pixel.</summary>
     public void Want(Sprite sprite, float scale)
     {
@@ -42,9 +88,16 @@ internal sealed class ArtTextures : IDisposable
             return;
         }
 
-        if (_entries.TryGetValue(sprite.Name, out var e) && SizeBucket.IsEnough(e.Scale, scale, sprite.PixelWidth, sprite.PixelHeight))
+        if (_entries.TryGetValue(sprite.Name, out var e))
         {
-            return;
+            e.LastScene = _scene;
+            e.Kept |= _keepScene;
+            if (e.Flat || SizeBucket.IsEnough(e.Scale, scale, sprite.PixelWidth, sprite.PixelHeight))
+            {
+                e.WantedThisFrame = true;
+                e.SmallThisFrame |= scale < e.Scale * ScaledDownBelow;
+                return;
+            }
         }
 
         if (!_wanted.TryGetValue(sprite.Name, out var w) || w.Scale < scale)
@@ -62,38 +115,56 @@ internal sealed class ArtTextures : IDisposable
             return;
         }
 
-        var jobs = TakeJobs();
-        _inFlight = jobs;
-        _decoding = Task.Run(() => Decode(jobs));
+        StartDecoding(TakeJobs());
     }
 
-    /// <summary>Makes every texture asked for since the last call.</summary>
+    /// <summary>Makes every texture asked for since the last call (once a frame, on the main thread).</summary>
     public void LoadWanted()
     {
-        if (_decoding != null && _inFlight != null)
+        if (_decoding != null)
         {
-            _decoding.Wait();
-            UploadAll(_inFlight);
-            _decoding = null;
-            _inFlight = null;
+            UploadAsDecoded();
             foreach (var name in _wanted.Keys.ToArray())
             {
                 var (sprite, scale) = _wanted[name];
-                if (_entries.TryGetValue(name, out var e) && SizeBucket.IsEnough(e.Scale, scale, sprite.PixelWidth, sprite.PixelHeight))
+                if (_entries.TryGetValue(name, out var e) && (e.Flat || SizeBucket.IsEnough(e.Scale, scale, sprite.PixelWidth, sprite.PixelHeight)))
                 {
                     _wanted.Remove(name);
                 }
             }
         }
 
-        if (_wanted.Count == 0)
+        if (_wanted.Count > 0)
         {
-            return;
+            StartDecoding(TakeJobs());
+            UploadAsDecoded();
         }
 
-        var jobs = TakeJobs();
-        Decode(jobs);
-        UploadAll(jobs);
+        MipmapWhereScaledDown();
+    }
+
+    /// <summary>Lets go of every texture the scene now shown has not drawn, but those drawn in a kept
+    /// scene and those of <paramref name="keep"/> (the art of objects kept across scenes). Call once the
+    /// new scene's first frame is drawn; returns how many went.</summary>
+    public int ReleaseUnused(IReadOnlySet<string> keep)
+    {
+        _released.Clear();
+        foreach (var (name, e) in _entries)
+        {
+            if (e.LastScene != _scene && !e.Kept && !keep.Contains(name))
+            {
+                _released.Add(name);
+            }
+        }
+
+        foreach (var name in _released)
+        {
+            Raylib.UnloadTexture(_entries[name].Texture);
+            _entries.Remove(name);
+        }
+
+        Released += _released.Count;
+        return _released.Count;
     }
 
     private Job[] TakeJobs()
@@ -108,58 +179,143 @@ internal sealed class ArtTextures : IDisposable
         return jobs;
     }
 
-    private void Decode(Job[] jobs)
+    private void StartDecoding(Job[] jobs)
     {
-        Parallel.ForEach(jobs, job =>
+        var ready = new BlockingCollection<Job>(ReadyQueue);
+        _ready = ready;
+        _decoding = Task.Run(() =>
         {
             try
             {
-                var top = _cache.Pixels(job.Sprite.Name, _content.SpritePath(job.Sprite), job.Sprite.PixelWidth, job.Sprite.PixelHeight, job.Width, job.Height, out job.Rasterized);
-                job.Pixels = MipChain.Build(top, job.Width, job.Height, out job.Levels);
+                Parallel.ForEach(jobs, Decoders, job =>
+                {
+                    Decode(job);
+                    ready.Add(job);
+                });
             }
-            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
+            finally
             {
-                job.Problem = ex.Message;
+                ready.CompleteAdding();
             }
         });
     }
 
-    private void UploadAll(Job[] jobs)
+    private void Decode(Job job)
     {
-        foreach (var job in jobs)
+        try
         {
-            if (job.Pixels == null)
+            var sprite = job.Sprite;
+            var path = _content.SpritePath(sprite);
+            if (job.Scale > 1f && sprite.PixelWidth <= FlatCheckSide && sprite.PixelHeight <= FlatCheckSide)
             {
-                _failed.Add(job.Sprite.Name);
-                _log.Error($"The art \"{job.Sprite.Name}\" could not be drawn: {job.Problem}");
-                continue;
+                var (w, h) = SizeBucket.Pixels(1f, sprite.PixelWidth, sprite.PixelHeight);
+                var own = _cache.Bitmap(sprite.Name, path, sprite.PixelWidth, sprite.PixelHeight, w, h, out var ownRasterized);
+                job.Rasterized |= ownRasterized;
+                if (IsOneColour(own))
+                {
+                    job.Become(own, 1f, flat: true);
+                    return;
+                }
+
+                own.Dispose();
             }
 
-            Upload(job);
+            job.Bitmap = _cache.Bitmap(sprite.Name, path, sprite.PixelWidth, sprite.PixelHeight, job.Width, job.Height, out var rasterized);
+            job.Rasterized |= rasterized;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            job.Problem = ex.Message;
         }
     }
 
-    private unsafe void Upload(Job job)
+    private static bool IsOneColour(SKBitmap bitmap)
     {
-        Texture2D texture;
-        fixed (byte* p = job.Pixels)
+        var pixels = bitmap.GetPixelSpan();
+        var first = pixels[..4];
+        for (var i = 4; i < pixels.Length; i += 4)
         {
-            var image = new Image { Data = p, Width = job.Width, Height = job.Height, Mipmaps = job.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
+            if (!pixels.Slice(i, 4).SequenceEqual(first))
+            {
+                return false;
+            }
         }
 
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return true;
+    }
+
+    private void UploadAsDecoded()
+    {
+        try
+        {
+            foreach (var job in _ready!.GetConsumingEnumerable())
+            {
+                using (job.Bitmap)
+                {
+                    if (job.Bitmap == null)
+                    {
+                        _failed.Add(job.Sprite.Name);
+                        _log.Error($"The art \"{job.Sprite.Name}\" could not be drawn: {job.Problem}");
+                        continue;
+                    }
+
+                    Upload(job, job.Bitmap);
+                }
+            }
+
+            _decoding!.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            _ready!.Dispose();
+            _ready = null;
+            _decoding = null;
+        }
+    }
+
+    private unsafe void Upload(Job job, SKBitmap bitmap)
+    {
+        if (bitmap.RowBytes != bitmap.Width * 4)
+        {
+            throw new InvalidOperationException($"The art \"{job.Sprite.Name}\" was decoded with padded rows.");
+        }
+
+        var image = new Image { Data = (void*)bitmap.GetPixels(), Width = bitmap.Width, Height = bitmap.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         if (_entries.TryGetValue(job.Sprite.Name, out var old))
         {
             Raylib.UnloadTexture(old.Texture);
         }
 
-        _entries[job.Sprite.Name] = new Entry { Texture = texture, Scale = job.Scale };
+        _entries[job.Sprite.Name] = new Entry { Texture = texture, Scale = job.Scale, Flat = job.Flat, LastScene = _scene, Kept = _keepScene };
         Loaded++;
         if (job.Rasterized)
         {
             Rasterized++;
+        }
+    }
+
+    /// <summary>Gives mipmaps to the textures drawn scaled down for <see cref="ScaledDownFrames"/> frames
+    /// in a row (made on the graphics side from the picture it holds).</summary>
+    private void MipmapWhereScaledDown()
+    {
+        foreach (var e in _entries.Values)
+        {
+            if (!e.WantedThisFrame)
+            {
+                continue;
+            }
+
+            e.SmallFrames = e.SmallThisFrame ? e.SmallFrames + 1 : 0;
+            e.WantedThisFrame = false;
+            e.SmallThisFrame = false;
+            if (e.SmallFrames >= ScaledDownFrames && e.Texture.Mipmaps <= 1 && !e.Flat)
+            {
+                Raylib.GenTextureMipmaps(ref e.Texture);
+                Raylib.SetTextureFilter(e.Texture, TextureFilter.Trilinear);
+            }
         }
     }
 
@@ -195,7 +351,19 @@ internal sealed class ArtTextures : IDisposable
 
     public void Dispose()
     {
-        _decoding?.Wait();
+        if (_ready != null)
+        {
+            // Drain what is still being decoded so the workers finish and the pictures are freed.
+            foreach (var job in _ready.GetConsumingEnumerable())
+            {
+                job.Bitmap?.Dispose();
+            }
+
+            _decoding?.Wait();
+            _ready.Dispose();
+            _ready = null;
+        }
+
         foreach (var e in _entries.Values)
         {
             Raylib.UnloadTexture(e.Texture);
@@ -208,18 +376,27 @@ internal sealed class ArtTextures : IDisposable
     {
         public Sprite Sprite { get; } = sprite;
 
-        public float Scale { get; } = scale;
+        public float Scale { get; private set; } = scale;
 
-        public int Width { get; } = width;
+        public int Width { get; private set; } = width;
 
-        public int Height { get; } = height;
+        public int Height { get; private set; } = height;
 
-        public byte[]? Pixels;
+        public bool Flat { get; private set; }
+
+        public SKBitmap? Bitmap;
 
         public bool Rasterized;
 
-        public int Levels;
-
         public string? Problem;
+
+        public void Become(SKBitmap bitmap, float scale, bool flat)
+        {
+            Bitmap = bitmap;
+            Scale = scale;
+            Width = bitmap.Width;
+            Height = bitmap.Height;
+            Flat = flat;
+        }
     }
 }
