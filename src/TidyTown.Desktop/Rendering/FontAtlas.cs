@@ -1,16 +1,18 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace TidyTown.Desktop;
 
 /// <summary>The game's font made ready on any thread: found through fontconfig, its glyphs rasterized
-/// into an atlas, premultiplied and mipmapped, so the main thread only uploads it.</summary>
+/// into an atlas (grey and alpha, two bytes a pixel), premultiplied and mipmapped, so the main thread
+/// only uploads it.</summary>
 internal sealed unsafe class FontAtlas
 {
     public const int Padding = 4;
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
-    private byte[] _chain = [];
+    private byte* _chain;
     private int _width;
     private int _height;
     private int _levels;
@@ -57,30 +59,38 @@ internal sealed unsafe class FontAtlas
         atlas._width = image.Width;
         atlas._height = image.Height;
 
-        // Gray-alpha with white everywhere: premultiplied, every channel is the coverage.
-        var top = new byte[image.Width * image.Height * 4];
+        // The glyphs' own pictures are in the atlas now; drawing needs only their metrics.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(atlas._glyphs[i].Image);
+            atlas._glyphs[i].Image = default;
+        }
+
+        // Grey and alpha, premultiplied: both channels are the coverage (the atlas is white). Two bytes
+        // a pixel; the graphics side reads them as (grey, grey, grey, alpha).
+        atlas._levels = MipChain.LevelCount(image.Width, image.Height);
+        var bytes = MipChain.Size(image.Width, image.Height, 2);
+        atlas._chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+        var chain = new Span<byte>(atlas._chain, checked((int)bytes));
         var src = (byte*)image.Data;
         for (var i = 0; i < image.Width * image.Height; i++)
         {
-            var a = src[i * 2 + 1];
-            top[i * 4] = top[i * 4 + 1] = top[i * 4 + 2] = top[i * 4 + 3] = a;
+            chain[i * 2] = chain[i * 2 + 1] = src[i * 2 + 1];
         }
 
         Raylib.UnloadImage(image);
-        atlas._chain = MipChain.Build(top, atlas._width, atlas._height, out atlas._levels);
+        MipChain.Fill(chain, atlas._width, atlas._height, 2);
         return atlas;
     }
 
-    /// <summary>Uploads the atlas (main thread, window open) and hands over the glyph data.</summary>
+    /// <summary>Uploads the atlas (main thread, window open) and hands over the glyph data; the
+    /// atlas's pixels are freed once they are on the graphics side.</summary>
     public Font Upload(int size)
     {
-        Texture2D texture;
-        fixed (byte* p = _chain)
-        {
-            var image = new Image { Data = p, Width = _width, Height = _height, Mipmaps = _levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-
+        var image = new Image { Data = _chain, Width = _width, Height = _height, Mipmaps = _levels, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(image);
+        NativeMemory.Free(_chain);
+        _chain = null;
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
         {
@@ -93,7 +103,6 @@ internal sealed unsafe class FontAtlas
         };
         _glyphs = null;
         _recs = null;
-        _chain = [];
         return font;
     }
 }

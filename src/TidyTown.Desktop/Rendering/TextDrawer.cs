@@ -42,7 +42,7 @@ internal sealed class TextDrawer : IDisposable
     public string? FontFile { get; }
 
     /// <summary>The atlas texture's bytes on the graphics side, mipmaps included.</summary>
-    public long AtlasBytes => TextureBytes.Of(_font.Texture.Width, _font.Texture.Height, _font.Texture.Mipmaps);
+    public long AtlasBytes => TextureBytes.Of(_font.Texture.Width, _font.Texture.Height, _font.Texture.Mipmaps, TextureBytes.PerPixel(_font.Texture.Format));
 
     /// <summary>Bytes of the glyph images kept beside the atlas (one grey byte a pixel).</summary>
     public unsafe long GlyphImageBytes
