@@ -93,10 +93,34 @@ internal sealed partial class FrameRenderer : IDisposable
             Raylib.UnloadRenderTexture(_target);
         }
 
-        _target = Raylib.LoadRenderTexture(width, height);
+        _target = LoadColourTarget(width, height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         Width = width;
         Height = height;
+    }
+
+    /// <summary>A picture to draw into with a colour buffer only: 2D drawing tests no depth, so the depth
+    /// buffer raylib's own render textures carry would only take memory (a window's worth).</summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete)
+        {
+            return target;
+        }
+
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     /// <summary>Asks for every sprite of the frame at the scale it is drawn.</summary>
