@@ -6,6 +6,7 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.Tune();
         StartupWork.Begin(args);
         var parsed = LaunchOptionsParser.Parse(args, Console.Out, Console.Error);
         if (parsed.Options is not { } options)
