@@ -14,6 +14,8 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     private readonly Dictionary<int, EffectVoice> _effects = [];
     private readonly Dictionary<int, Music> _music = [];
     private readonly List<int> _finished = [];
+    private readonly HashSet<string> _kept = new(StringComparer.Ordinal);
+    private readonly List<string> _idle = [];
 
     private readonly record struct EffectVoice(SoundPool Pool, int Slot, bool Loop);
 
@@ -44,8 +46,55 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public int MusicStreams => _music.Count;
 
+    /// <summary>While true, the effects started are kept by <see cref="ReleaseIdle"/> (those of the
+    /// loading screen, which is shown between every two scenes).</summary>
+    public bool KeepWhatStarts { get; set; }
+
+    /// <summary>Unloads every effect that is not sounding, but those started while
+    /// <see cref="KeepWhatStarts"/> was set and those named in <paramref name="keep"/>; a later play
+    /// loads it again. Returns how many were unloaded.</summary>
+    public int ReleaseIdle(IReadOnlySet<string> keep)
+    {
+        _idle.Clear();
+        foreach (var (name, pool) in _pools)
+        {
+            if (pool != null && !_kept.Contains(name) && !keep.Contains(name) && !pool.IsSounding)
+            {
+                _idle.Add(name);
+            }
+        }
+
+        foreach (var name in _idle)
+        {
+            var pool = _pools[name]!;
+            _finished.Clear();
+            foreach (var (voice, e) in _effects)
+            {
+                if (e.Pool == pool)
+                {
+                    _finished.Add(voice);
+                }
+            }
+
+            foreach (var voice in _finished)
+            {
+                _effects.Remove(voice);
+            }
+
+            pool.Dispose();
+            _pools.Remove(name);
+        }
+
+        return _idle.Count;
+    }
+
     public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
+        if (KeepWhatStarts && !clip.IsMusic)
+        {
+            _kept.Add(clip.Name);
+        }
+
         if (clip.IsMusic)
         {
             var music = Raylib.LoadMusicStream(clip.Path);

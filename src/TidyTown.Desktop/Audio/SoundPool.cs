@@ -68,6 +68,23 @@ internal sealed class SoundPool : IDisposable
     /// <summary>Bytes of the decoded samples the mixer holds for this clip.</summary>
     public long Bytes => (long)_source.FrameCount * _source.Stream.Channels * (_source.Stream.SampleSize / 8);
 
+    /// <summary>Whether any of its voices is sounding.</summary>
+    public bool IsSounding
+    {
+        get
+        {
+            foreach (var v in _voices)
+            {
+                if (Raylib.IsSoundPlaying(v))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public bool Owns(int slot, int voice) => _owners[slot] == voice;
 
     public bool IsPlaying(int slot) => Raylib.IsSoundPlaying(_voices[slot]);

@@ -14,10 +14,12 @@ internal sealed class WindowLoop
     private readonly FrameRenderer _renderer;
     private readonly RawInput _raw;
     private readonly InputReader _input;
+    private readonly SceneRelease _release;
     private readonly TourDriver? _tour;
 
-    public WindowLoop(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, RawInput raw, TourDriver? tour = null)
+    public WindowLoop(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, RawInput raw, SceneRelease release, TourDriver? tour = null)
     {
+        _release = release;
         _tour = tour;
         _options = options;
         _log = log;
@@ -44,6 +46,7 @@ internal sealed class WindowLoop
                     Raylib.ToggleBorderlessWindowed();
                 }
 
+                _release.BeforeTick(_world);
                 _world.Tick(dt > 0 ? dt : WindowRun.FallbackFrameSeconds, _raw);
             }
 
@@ -52,11 +55,13 @@ internal sealed class WindowLoop
                 break;
             }
 
+            _release.BeforeDraw(_world);
             _renderer.Render(_world.Frame, width, height);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             _renderer.Present();
             Raylib.EndDrawing();
+            _release.AfterDraw(_world);
             if (frame == 0 && MarkFirstFrame)
             {
                 // The benchmark times start-up to this line.

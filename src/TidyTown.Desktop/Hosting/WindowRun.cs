@@ -75,7 +75,7 @@ internal static class WindowRun
                 });
             }
 
-            var exitCode = new WindowLoop(options, log, world, device, renderer, raw, tour).Run();
+            var exitCode = new WindowLoop(options, log, world, device, renderer, raw, new SceneRelease(art, audio, log), tour).Run();
             log.Info($"Art: {art.Loaded} textures made, {art.Rasterized} rasterized from SVG.");
             if (report && tour == null)
             {
