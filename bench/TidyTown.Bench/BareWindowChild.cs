@@ -21,8 +21,8 @@ internal static class BareWindowChild
             Raylib.EndDrawing();
         }
 
-        var (live, committed) = MemoryReport.Managed();
         var (rss, peak) = MemoryReport.Resident();
+        var (live, committed) = MemoryReport.Managed();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{MemoryReport.Marker} peak={peak} rss={rss} managed={live} committed={committed} rest={rss - committed} scene=bare"));
         Raylib.CloseWindow();
         return 0;

@@ -40,8 +40,9 @@ internal static class MemoryReport
 
     public static string Lines(string scene, ArtTextures art, TextDrawer? text, IAudioOutput? audio)
     {
-        var (live, committed) = Managed();
+        // Resident memory first: the report's own work (a full collection, this code) is not counted.
         var (rss, peak) = Resident();
+        var (live, committed) = Managed();
         var census = art.Census();
         var font = text?.AtlasBytes ?? 0;
         var glyphs = text?.GlyphImageBytes ?? 0;
