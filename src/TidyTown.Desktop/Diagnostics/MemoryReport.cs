@@ -8,7 +8,8 @@ namespace TidyTown.Desktop;
 /// <summary>Where the process's memory is, for the benchmark: resident memory now and at its peak, the
 /// managed heap after a full collection, the art textures (by raster size step), the font, the sounds,
 /// and the rest (runtime, native libraries, the graphics driver's own). One line of key=value pairs
-/// ("MEMORY ... scene=NAME"), then one naming the textures held ("HELD a b c").</summary>
+/// ("MEMORY ... scene=NAME"), then one naming the textures held with their sizes ("HELD bg:1800x1000
+/// dim:16x16 icon:90x90:mip").</summary>
 internal static class MemoryReport
 {
     /// <summary>Set to 1 to have a run print its report when it ends (a tour prints one per stop).</summary>
@@ -55,7 +56,7 @@ internal static class MemoryReport
             .Append(CultureInfo.InvariantCulture, $" textures={census.Count} texpixels={census.Pixels} texbytes={census.Bytes} mipmapped={census.Mipmapped} steps={(steps.Length == 0 ? "-" : steps)}")
             .Append(CultureInfo.InvariantCulture, $" font={font} glyphs={glyphs} sounds={sounds?.SoundCount ?? 0} soundbytes={soundBytes} music={sounds?.MusicStreams ?? 0}")
             .Append(CultureInfo.InvariantCulture, $" rest={rest} scene={scene}")
-            .Append('\n').Append(HeldMarker).Append(' ').Append(string.Join(' ', census.Names));
+            .Append('\n').Append(HeldMarker).Append(' ').Append(string.Join(' ', census.Textures));
         return line.ToString();
     }
 }

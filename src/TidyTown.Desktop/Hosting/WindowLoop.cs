@@ -15,10 +15,12 @@ internal sealed class WindowLoop
     private readonly RawInput _raw;
     private readonly InputReader _input;
     private readonly SceneRelease _release;
+    private readonly ParticleArt _particles;
     private readonly TourDriver? _tour;
 
-    public WindowLoop(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, RawInput raw, SceneRelease release, TourDriver? tour = null)
+    public WindowLoop(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, RawInput raw, SceneRelease release, ParticleArt particles, TourDriver? tour = null)
     {
+        _particles = particles;
         _release = release;
         _tour = tour;
         _options = options;
@@ -56,6 +58,7 @@ internal sealed class WindowLoop
             }
 
             _release.BeforeDraw(_world);
+            _particles.Want(_world, _renderer.Art);
             _renderer.Render(_world.Frame, width, height);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);

@@ -21,6 +21,7 @@ internal static class WindowRun
         var device = new DesktopDevice(options.Offline);
         var cache = ArtDiskCache.InFirstUsable(Path.Combine(DataFolders.DefaultCache(), "art"), Path.Combine(options.DataFolder, "art-cache"));
         var art = new ArtTextures(content, cache, log);
+        var particles = new ParticleArt();
         TextDrawer? text = null;
         FrameRenderer? renderer = null;
         var windowOpen = false;
@@ -35,6 +36,7 @@ internal static class WindowRun
                 GameSetup.Boot(w, sceneName);
                 w.Tick(FallbackFrameSeconds, raw);
                 FrameRenderer.WantArt(w.Frame, art);
+                particles.Want(w, art);
                 art.BeginLoading();
                 return w;
             });
@@ -75,7 +77,7 @@ internal static class WindowRun
                 });
             }
 
-            var exitCode = new WindowLoop(options, log, world, device, renderer, raw, new SceneRelease(art, audio, log), tour).Run();
+            var exitCode = new WindowLoop(options, log, world, device, renderer, raw, new SceneRelease(art, audio, log), particles, tour).Run();
             log.Info($"Art: {art.Loaded} textures made, {art.Rasterized} rasterized from SVG.");
             if (report && tour == null)
             {

@@ -346,7 +346,7 @@ internal sealed class ArtTextures : IDisposable
             steps.Sum(s => s.Bytes),
             _entries.Values.Count(e => e.Texture.Mipmaps > 1),
             steps,
-            [.. _entries.Keys.Order(StringComparer.Ordinal)]);
+            [.. _entries.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new ArtCensus.Held(p.Key, p.Value.Texture.Width, p.Value.Texture.Height, p.Value.Texture.Mipmaps > 1))]);
     }
 
     public void Dispose()

@@ -32,6 +32,9 @@ internal sealed partial class FrameRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>The art the frames are drawn with.</summary>
+    public ArtTextures Art => _art;
+
     /// <summary>The last drawn picture (its texture is upside down, as render textures are).</summary>
     public RenderTexture2D Target => _target;
 

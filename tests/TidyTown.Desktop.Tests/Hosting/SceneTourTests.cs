@@ -1,0 +1,43 @@
+namespace TidyTown.Desktop.Tests;
+
+public sealed class SceneTourTests
+{
+    private static readonly string[] Numbered = ["menu", "map", "home", "street", "garden"];
+
+    private static bool InBuild(string name) => name != "street";
+
+    [Theory]
+    [InlineData("60:1,2,1", new[] { 1, 2, 1 })]
+    [InlineData("30:all", new[] { 0, 1, 2, 4 })]
+    [InlineData("30:2,all,0", new[] { 2, 0, 1, 2, 4, 0 })]
+    public void A_tour_lists_its_stops_with_all_spelled_out_as_the_scenes_of_the_build(string text, int[] scenes)
+    {
+        Assert.True(SceneTour.TryParse(text, out var tour));
+        Assert.Equal(scenes, tour!.Scenes(Numbered, InBuild, out _));
+    }
+
+    [Theory]
+    [InlineData("60")]
+    [InlineData("0:1")]
+    [InlineData("x:1")]
+    [InlineData("60:")]
+    [InlineData("60:1,map")]
+    public void Malformed_tours_are_refused(string text) => Assert.False(SceneTour.TryParse(text, out _));
+
+    [Theory]
+    [InlineData("60:1,3")]
+    [InlineData("60:9")]
+    public void A_stop_outside_the_build_is_a_problem(string text)
+    {
+        Assert.True(SceneTour.TryParse(text, out var tour));
+        Assert.Null(tour!.Scenes(Numbered, InBuild, out var problem));
+        Assert.Contains("no scene number", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_tour_chooses_its_own_scenes_and_frames()
+    {
+        var outcome = LaunchOptionsParser.Parse(["--tour", "60:1", "--scene", "2"], TextWriter.Null, TextWriter.Null);
+        Assert.Equal((null, LaunchOptionsParser.UsageExitCode), (outcome.Options, outcome.ExitCode));
+    }
+}
