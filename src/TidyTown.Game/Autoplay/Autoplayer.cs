@@ -16,7 +16,6 @@ public sealed class Autoplayer
     private int _waitFrames;
     private PlayerStep? _waiting;
     private long _waitStarted;
-    private bool _cardClosing;
 
     public Autoplayer(World world) => _world = world;
 
@@ -111,25 +110,23 @@ public sealed class Autoplayer
         return null;
     }
 
+    /// <summary>A full-screen ad card takes the pointer until closed: the player closes it as soon as its
+    /// close button shows, pressing and lifting on alternate frames until the card is gone.</summary>
     private bool CloseAdCard(RawInput raw)
     {
         var net = Ads.TidyAdNetwork.Current;
         if (net == null || !net.CardView.ActiveInHierarchy)
         {
-            _cardClosing = false;
             return false;
         }
 
-        if (!_cardClosing && net.CloseButton.Entity.ActiveInHierarchy && _world.Ui.ScreenRectOf(net.CloseButton.Entity) is { } rect)
-        {
-            _cardClosing = true;
-            Apply(raw, new PlayerStep(PlayerAction.Press, rect.Center));
-            return true;
-        }
-
-        if (_cardClosing && raw.PointerHeld)
+        if (raw.PointerHeld)
         {
             Apply(raw, new PlayerStep(PlayerAction.Release));
+        }
+        else if (net.CloseButton.Entity.ActiveInHierarchy && _world.Ui.ScreenRectOf(net.CloseButton.Entity) is { } rect)
+        {
+            Apply(raw, new PlayerStep(PlayerAction.Press, rect.Center));
         }
 
         return true;
@@ -177,6 +174,11 @@ public sealed class Autoplayer
                 if (IsFinalPopUpUp())
                 {
                     Finished = true;
+                }
+                else if (Current is MapPlayer { Missing: { } missing })
+                {
+                    Stuck = $"The map's next level cannot be played: {missing}.";
+                    _world.Log.Warning(Stuck);
                 }
 
                 return;
