@@ -44,6 +44,12 @@ public sealed class SettingScript : Component
     {
         if (!settingPopUpEnabled)
         {
+            if (SceneExit.IsLeaving(World))
+            {
+                // The player has already left: nothing may freeze the scene now.
+                return;
+            }
+
             settingPopUpEnabled = true;
             for (var i = 0; i < buttonsToDisable.Count; i++)
             {
