@@ -505,4 +505,24 @@ public sealed class RecycleFactoryTests
             Assert.True(glow.Contains(targets[i]), $"highlight {i} at {glow} misses {targets[i]}");
         }
     }
+
+    [Fact]
+    public void TheAutoplayerPlaysTheFactoryThroughToTheNextButton()
+    {
+        Autoplayer.Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
+        var (host, level) = Open(closeTutorial: false);
+        using var _ = host;
+        var player = new Autoplayer(host.World);
+        for (var frame = 0; host.World.ActiveSceneName == Scene; frame++)
+        {
+            Assert.True(frame < 60 * 40, "the player leaves the level through its next button");
+            Assert.Null(player.Stuck);
+            player.Feed(host.Raw);
+            host.Frames(1);
+        }
+
+        Assert.IsType<RecycleFactoryPlayer>(player.Current);
+        Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.LevelComplete));
+        Assert.All(level.plasticR, p => Assert.True(p.IsDestroyed));
+    }
 }

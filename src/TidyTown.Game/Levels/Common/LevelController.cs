@@ -181,10 +181,6 @@ public abstract class LevelController : Component
         }
     }
 
-    /// <summary>Plays <see cref="trashSound"/>: machines call it by name a moment after a piece drops into
-    /// their hatch, when it lands inside.</summary>
-    public void PlaySound() => PlayEffect(trashSound);
-
     /// <summary>Records the finished level for the map.</summary>
     protected void MarkLevelComplete() => World.Settings.SetInt(StoredKeys.LevelComplete, 1);
 

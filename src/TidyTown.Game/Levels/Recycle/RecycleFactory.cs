@@ -219,6 +219,9 @@ public sealed class RecycleFactory : DragLevelController
         stop = false;
     }
 
+    /// <summary>The piece is heard landing inside the machine; called by name 0.5 s after it dropped in.</summary>
+    public void PlaySound() => PlayEffect(trashSound);
+
     /// <summary>The grinding lever, tested after the pick: the grinder starts and the belt follows 1 s later.</summary>
     protected override void TapAfterPick()
     {
