@@ -26,6 +26,7 @@ public sealed class Autoplayer
     static Autoplayer()
     {
         Register<HomeCleaningScript>(static () => new SortingPlayer());
+        Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
     }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>

@@ -509,7 +509,6 @@ public sealed class RecycleFactoryTests
     [Fact]
     public void TheAutoplayerPlaysTheFactoryThroughToTheNextButton()
     {
-        Autoplayer.Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
         var (host, level) = Open(closeTutorial: false);
         using var _ = host;
         var player = new Autoplayer(host.World);
