@@ -100,8 +100,10 @@ public sealed class ConveyorSortingTests
     [Fact]
     public void ThePiecesDropFromTheChuteOneEveryInterval()
     {
-        using var run = ConveyorRun.Open();
-        var queue = run.Pieces.ToList();
+        using var run = ConveyorRun.Open(closeTutorial: false);
+        run.RunUntil(() => run.Level.popUp.ActiveSelf, 2);
+        var queue = run.Spawner.arrayOfGarbage.ToList();
+        run.CloseTutorial();
         run.Run(Interval * (queue.Count - 1) + 0.1);
         Assert.Equal(queue, run.Drops.Select(d => d.Piece));
         for (var i = 1; i < run.Drops.Count; i++)
@@ -509,6 +511,55 @@ public sealed class ConveyorSortingTests
             {
                 Assert.False(b.Intersects(level.trashObject[j].Require<Collider>().Bounds), $"bins {i} and {j} overlap");
             }
+        }
+    }
+
+    /// <summary>The scene with one piece taken out of one of its lists, or put in twice: the level
+    /// would lose that piece, so the scene does not load.</summary>
+    [Theory]
+    [InlineData(2, null, "is not in the spawner's queue")]
+    [InlineData(3, null, "is not in the box's list")]
+    [InlineData(3, "@Rubbish/PlasticBottle", "two pieces are named \"PlasticBottle\"")]
+    public void AScenePieceMissingFromAListOrTwiceInTheBoxIsALoadError(int list, string? instead, string message)
+    {
+        const string entry = "      - @Rubbish/GlassBottle\n";
+        var text = File.ReadAllText(Path.Combine(ContentCatalog.Locate(), "scenes", "conveyor_sorting.scene")).Replace("\r\n", "\n", StringComparison.Ordinal);
+        var at = -1;
+        for (var i = 0; i < list; i++)
+        {
+            at = text.IndexOf(entry, at + 1, StringComparison.Ordinal);
+        }
+
+        text = text[..at] + (instead == null ? "" : $"      - {instead}\n") + text[(at + entry.Length)..];
+        var real = ContentCatalog.Locate();
+        var root = Path.Combine(Path.GetTempPath(), "tidytown-conveyor-" + Guid.NewGuid().ToString("N"));
+        var scenes = Path.Combine(root, "scenes");
+        Directory.CreateDirectory(scenes);
+        var links = new[] { "art", "sounds", "music", "clips", Path.Combine("scenes", "templates") };
+        foreach (var link in links)
+        {
+            Directory.CreateSymbolicLink(Path.Combine(root, link), Path.Combine(real, link));
+        }
+
+        var file = Path.Combine(scenes, "conveyor_sorting.scene");
+        File.WriteAllText(file, text);
+        try
+        {
+            var ex = Assert.Throws<SceneLoadException>(() =>
+                HeadlessHost.Create(new HeadlessOptions { ContentRoot = root }, w => TidyTownGame.Boot(w, ConveyorRun.Scene)));
+            Assert.Contains(ex.Errors, e => e.Message.Contains(message, StringComparison.Ordinal) && e.File.EndsWith("conveyor_sorting.scene", StringComparison.Ordinal));
+        }
+        finally
+        {
+            // Only the links themselves go, never what they point at.
+            File.Delete(file);
+            foreach (var link in links)
+            {
+                Directory.Delete(Path.Combine(root, link));
+            }
+
+            Directory.Delete(scenes);
+            Directory.Delete(root);
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class ReSpawnPotatoes : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var piece = other.Entity;
-        var index = potatoes.FindIndex(p => p.Name == piece.Name);
+        var index = IndexByName(piece.Name);
         if (index < 0 || !MachineSteps.MovesFreely(piece))
         {
             return;
@@ -51,5 +51,18 @@ public sealed class ReSpawnPotatoes : Component
         piece.Position = respawnPosition;
         piece.Rotation = 0;
         _spawner?.CallItem(piece);
+    }
+
+    private int IndexByName(string name)
+    {
+        for (var i = 0; i < potatoes.Count; i++)
+        {
+            if (potatoes[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }
