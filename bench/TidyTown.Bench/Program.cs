@@ -33,6 +33,20 @@ if (busy.BytesPerFrame > 0)
     }
 }
 
+var soakFrames = args.Contains("--long-soak") ? 2_000_000 : 200_000;
+foreach (var online in new[] { true, false })
+{
+    var idle = Soak.Idle(online, soakFrames);
+    Console.WriteLine($"(e) memory, menu idle {(online ? "online" : "offline")} for {soakFrames / 216_000.0:0.0} h of play: {idle.BytesPerHour / 1024:0} KB per hour of play (budget {Soak.BudgetBytesPerHour / 1024:0} KB), {idle.LogLines} log lines kept in memory");
+}
+
+var changes = Soak.SceneChanges(soakFrames);
+Console.WriteLine($"    scene changes (map ↔ level through the loader), {changes.Changes} changes: {changes.BytesPerHour / 1024:0} KB per hour of play, {changes.BytesPerHour * soakFrames / 216_000.0 / Math.Max(1, changes.Changes) / 1024:0.00} KB per change");
+if (args.Contains("--soak-only"))
+{
+    return 0;
+}
+
 using var display = new BenchDisplay();
 if (display.Display is not { } d)
 {

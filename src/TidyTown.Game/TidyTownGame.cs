@@ -19,6 +19,9 @@ public static class TidyTownGame
         ResetProcessState();
         world.Input.BindButton("Race", Key.Space, Key.Right);
         world.Input.BindAxis("Vertical", [Key.Up, Key.W], [Key.Down, Key.S]);
+        var backKey = world.CreateEntity("BackKey");
+        backKey.Add<BackKeyScript>();
+        world.KeepAcrossScenes(backKey);
         world.LoadFirstScene(firstScene ?? FirstScene);
     }
 
@@ -33,5 +36,6 @@ public static class TidyTownGame
         MainMenuScript.ResetForLaunch();
         MobAdsNetwork.ResetForLaunch();
         CameraController.ResetForLaunch();
+        SceneExit.ResetForLaunch();
     }
 }

@@ -8,9 +8,9 @@ internal sealed partial class FrameRenderer
 {
     private const float RadialStepDegrees = 4f;
 
-    private void DrawUi(Frame frame)
+    private void DrawUi(ReadOnlySpan<UiDraw> items)
     {
-        foreach (ref readonly var u in frame.Ui.Items)
+        foreach (ref readonly var u in items)
         {
             if (u.Kind == UiDrawKind.Text)
             {

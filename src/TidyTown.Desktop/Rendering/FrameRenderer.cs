@@ -48,9 +48,12 @@ internal sealed partial class FrameRenderer : IDisposable
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Color.Black);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // The screen cover of a fade goes over the world and the interface alike (the banner strip
+        // included); only full-screen ads stand over it.
         DrawWorld(frame);
+        DrawUi(frame.Ui.UnderCover);
         DrawGui(frame);
-        DrawUi(frame);
+        DrawUi(frame.Ui.OverCover);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }

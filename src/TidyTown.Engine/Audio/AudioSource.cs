@@ -8,6 +8,7 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
 
+    /// <summary>The source's own (authored) volume; the device hears it times its group's volume.</summary>
     public float Volume
     {
         get => _volume;
@@ -22,6 +23,9 @@ public sealed class AudioSource : Component
     }
 
     public bool Loop { get; set; }
+
+    /// <summary>The group whose volume multiplies this source's at the device.</summary>
+    public AudioGroup Group { get; set; }
 
     public bool PlayOnStart { get; set; }
 

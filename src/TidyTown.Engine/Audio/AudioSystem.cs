@@ -9,6 +9,7 @@ public sealed class AudioSystem
     private readonly IAudioOutput _output;
     private readonly List<Voice> _voices = [];
     private readonly List<SoundRecord> _history = [];
+    private readonly float[] _groupVolume = [1f, 1f, 1f];
     private int _nextVoice;
 
     private sealed class Voice
@@ -39,6 +40,15 @@ public sealed class AudioSystem
     public int VoiceCount => _voices.Count;
 
     public void ClearHistory() => _history.Clear();
+
+    /// <summary>The volume of a group, 0 to 1: it multiplies every source of the group, playing now or
+    /// started later, so a group at 0 is silent whatever its sources' own volumes say.</summary>
+    public float GroupVolume(AudioGroup group) => _groupVolume[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float volume) => _groupVolume[(int)group] = Math.Clamp(volume, 0f, 1f);
+
+    /// <summary>What the device hears of a source: its own volume times its group's.</summary>
+    public float HeardVolume(AudioSource s) => s.Volume * _groupVolume[(int)s.Group];
 
     internal bool IsPlaying(AudioSource s)
     {
@@ -108,7 +118,7 @@ public sealed class AudioSystem
             VolumeScale = scale,
             OneShot = oneShot,
             Loop = loop,
-            SentVolume = s.Volume * scale,
+            SentVolume = HeardVolume(s) * scale,
             SentPitch = s.Pitch,
         };
         _voices.Add(v);
@@ -149,7 +159,7 @@ public sealed class AudioSystem
                 continue;
             }
 
-            var vol = s.Volume * v.VolumeScale;
+            var vol = HeardVolume(s) * v.VolumeScale;
             if (vol != v.SentVolume || s.Pitch != v.SentPitch)
             {
                 v.SentVolume = vol;

@@ -22,6 +22,9 @@ public sealed partial class World
     /// <summary>Name of the scene loaded last; new objects go into it.</summary>
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>Counts the scenes loaded so far: it changes with every load, the same scene again included.</summary>
+    public int SceneGeneration { get; private set; }
+
     /// <summary>Raised after a scene has replaced the loaded scenes.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -104,6 +107,7 @@ public sealed partial class World
             Bring(r, asRoot: true);
         }
 
+        SceneGeneration++;
         SceneLoaded?.Invoke(sceneName);
     }
 }

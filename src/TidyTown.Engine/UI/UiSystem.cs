@@ -108,8 +108,14 @@ public sealed class UiSystem
         }
 
         _canvasOrder.Sort(CanvasComparer.Instance);
+        list.OverlayStart = -1;
         foreach (var canvas in _canvasOrder)
         {
+            if (canvas.Overlay && list.OverlayStart < 0)
+            {
+                list.OverlayStart = list.Count;
+            }
+
             var area = canvas.FullWindow ? new PixelRect(0, 0, _world.ScreenWidth, _world.ScreenHeight) : viewport;
             var ppu = area.Height / canvas.ReferenceSize.Y;
             var canvasSize = new Vector2(area.Width / ppu, area.Height / ppu);
@@ -119,6 +125,11 @@ public sealed class UiSystem
             {
                 Walk(ce.GetChild(i), root, list, area, ppu, canvas.Overlay);
             }
+        }
+
+        if (list.OverlayStart < 0)
+        {
+            list.OverlayStart = list.Count;
         }
 
         _hits.Clear();
@@ -203,7 +214,9 @@ public sealed class UiSystem
     {
         public static readonly CanvasComparer Instance = new();
 
+        // Overlay canvases come after all others, so they can draw over the screen cover.
         public int Compare(Canvas? a, Canvas? b) =>
-            a!.SortOrder != b!.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationOrder.CompareTo(b.CreationOrder);
+            a!.Overlay != b!.Overlay ? a.Overlay.CompareTo(b.Overlay) :
+            a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationOrder.CompareTo(b.CreationOrder);
     }
 }

@@ -67,12 +67,19 @@ public sealed class SelectionScript : Component
         UpdateLevel();
         UpdateBoat();
 
-        var complete = Store.GetInt(StoredKeys.LevelComplete);
-        if (complete == 1)
+        // Read as the nearest sound value: anything above 1 as 1, below 0 as 0.
+        var complete = Math.Clamp(Store.GetInt(StoredKeys.LevelComplete), 0, 1);
+        var tripCutShort = complete != 1 && Store.GetInt(StoredKeys.UnlockPending) == 1;
+        if (complete == 1 || tripCutShort)
         {
             Store.SetInt(StoredKeys.LevelComplete, 0);
-            var p = Store.GetInt(StoredKeys.LevelPlayed);
-            var c = Store.GetInt(StoredKeys.CurrentLevel);
+            var p = StoredLevel(StoredKeys.LevelPlayed);
+            var c = StoredLevel(StoredKeys.CurrentLevel);
+            if (p != c || c == N)
+            {
+                Store.SetInt(StoredKeys.UnlockPending, 0);
+            }
+
             if (c == N && p != c)
             {
                 Ready();
@@ -88,6 +95,10 @@ public sealed class SelectionScript : Component
             }
             else if (p == c)
             {
+                // Remembered until the unlock is done; the settings button (and its way home) stays
+                // hidden through the trip, as during the tour.
+                Store.SetInt(StoredKeys.UnlockPending, 1);
+                settingButton.SetActive(false);
                 SetCameraStop(true);
                 StartRoutine(StartMovingBoat(p + 1));
             }
@@ -120,6 +131,24 @@ public sealed class SelectionScript : Component
         }
     }
 
+    /// <summary>A stored level count, kept to what this map has (an edited save, or one from a build
+    /// with more levels, may hold more).</summary>
+    private int StoredLevel(string key) => Math.Clamp(Store.GetInt(key), 0, N);
+
+    /// <summary>The stored camera x, kept inside the map (a damaged value, NaN or infinite, puts the
+    /// camera at the boat's end of the map instead).</summary>
+    private float StoredCameraX()
+    {
+        var x = Store.GetFloat(StoredKeys.CameraX);
+        var (min, max) = CameraController.CameraRange(World, myCamera, bg);
+        if (!float.IsFinite(x))
+        {
+            x = Math.Clamp(boat.Position.X, min, Math.Max(min, max));
+        }
+
+        return Math.Clamp(x, min, Math.Max(min, max));
+    }
+
     private void Ready()
     {
         stop = false;
@@ -137,7 +166,7 @@ public sealed class SelectionScript : Component
     /// <summary>Gives the unlocked levels their unlocked look and makes them selectable.</summary>
     public void UpdateLevel()
     {
-        var c = Store.GetInt(StoredKeys.CurrentLevel);
+        var c = StoredLevel(StoredKeys.CurrentLevel);
         if (c == 0)
         {
             if (unlockedlevels.Count > 0)
@@ -172,7 +201,7 @@ public sealed class SelectionScript : Component
     /// <summary>Puts the boat beside the highest unlocked level and restores the camera.</summary>
     public void UpdateBoat()
     {
-        var c = Store.GetInt(StoredKeys.CurrentLevel);
+        var c = StoredLevel(StoredKeys.CurrentLevel);
         if (c == 0)
         {
             Store.SetInt(StoredKeys.CurrentLevel, 1);
@@ -185,7 +214,7 @@ public sealed class SelectionScript : Component
         {
             boatPosition = new Vector3(levels[c - 1].Position.X - 1.5f, boat.Position.Y, 0);
             boat.Position = boatPosition;
-            var x = Store.GetFloat(StoredKeys.CameraX);
+            var x = StoredCameraX();
             World.Log.Info("Camera X restored: " + x.ToString(CultureInfo.InvariantCulture));
             Cam.Position = new Vector3(x, Cam.Position.Y, -10);
             cameraPosition = Cam.Position with { Z = -10 };
@@ -323,10 +352,13 @@ public sealed class SelectionScript : Component
     public void UnlockLevel()
     {
         World.Log.Info("Unlock");
-        var c = Store.GetInt(StoredKeys.CurrentLevel);
+        var c = StoredLevel(StoredKeys.CurrentLevel);
         var next = c + 1;
-        if (c < 0 || c >= levelsObject.Count || levelsObject[c].ChildCount == 0 || levelsObject[c].GetChild(0).Get<SpriteRenderer>() is not { } cover)
+        if (c >= levelsObject.Count || levelsObject[c].ChildCount == 0 || levelsObject[c].GetChild(0).Get<SpriteRenderer>() is not { } cover)
         {
+            Store.SetInt(StoredKeys.UnlockPending, 0);
+            settingButton.SetActive(true);
+            Ready();
             return;
         }
 
@@ -344,6 +376,11 @@ public sealed class SelectionScript : Component
             }
 
             Store.SetInt(StoredKeys.CurrentLevel, next);
+            Store.SetInt(StoredKeys.UnlockPending, 0);
+
+            // The new level looks unlocked at once (its lock mark off), as it will on the next visit.
+            UpdateLevel();
+            settingButton.SetActive(true);
             unlockedlevels[next - 1] = true;
             SetCameraStop(false);
             StartRoutine(ActivateIndicator());

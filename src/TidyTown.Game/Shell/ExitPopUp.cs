@@ -2,7 +2,7 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>The back-key prompt: Esc opens a panel that asks whether to quit and freezes the game.</summary>
+/// <summary>The back-key prompt: a panel that asks whether to quit and freezes the game.</summary>
 public sealed class ExitPopUp : Component
 {
     public Entity ExitPopBg = null!;
@@ -15,18 +15,11 @@ public sealed class ExitPopUp : Component
         blackTexture.SetActive(false);
     }
 
-    protected override void OnUpdate()
-    {
-        if (World.Input.BackKeyHeld && !ExitPopBg.ActiveSelf)
-        {
-            OpenPrompt();
-        }
-    }
-
-    /// <summary>Opens the prompt as the back key does (the menu's exit control calls this too).</summary>
+    /// <summary>Opens the prompt, as the back key does (the back key reaches it through
+    /// <see cref="BackKeyScript"/>; the menu's exit control calls this too). Not once the player has left.</summary>
     public void OpenPrompt()
     {
-        if (!ExitPopBg.ActiveSelf)
+        if (!ExitPopBg.ActiveSelf && !SceneExit.IsLeaving(World))
         {
             World.Log.Info("Exit Button Pressed");
             ExitPopBg.SetActive(true);

@@ -15,6 +15,7 @@ public sealed class GoToNextSceneScript : Component
     /// <summary>The button's click handler: shrink (except on the map), then leave.</summary>
     public void GoToNextScene()
     {
+        SceneExit.MarkLeaving(World);
         if (World.ActiveSceneName != SelectionSceneName)
         {
             World.Tweens.Scale(Entity, 0f, GameManager.gameSpeed).OnComplete(() => StartRoutine(NextScene()));

@@ -44,11 +44,23 @@ public sealed class LoadingScene : Component
     {
         ArgumentNullException.ThrowIfNull(world);
         SceneNumber = sceneNumber;
+
+        // Whatever froze the scene being left, the loader runs in running time, unpaused.
+        MarkLeavingAndRun(world);
         world.LoadSceneAsync(LoadingSceneName);
+    }
+
+    private static void MarkLeavingAndRun(World world)
+    {
+        SceneExit.MarkLeaving(world);
+        world.Time.TimeScale = 1;
+        GameManager.gamePaused = false;
     }
 
     protected override void OnStart()
     {
+        World.Time.TimeScale = 1;
+        GameManager.gamePaused = false;
         LoadingBar.FillAmount = 0;
         barFilled = false;
         LoadingTime = 1;

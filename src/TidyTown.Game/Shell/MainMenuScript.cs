@@ -62,6 +62,7 @@ public sealed class MainMenuScript : Component
         bgMusic = bgMusicInstance;
         World.KeepAcrossScenes(bgMusic);
         var source = bgMusic.Require<AudioSource>();
+        source.Group = AudioGroup.Music;
         source.Play();
         if (!GameManager.musicState)
         {

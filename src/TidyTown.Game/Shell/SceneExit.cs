@@ -6,10 +6,33 @@ namespace TidyTown.Game;
 /// then the loader takes over.</summary>
 public static class SceneExit
 {
+    private static World? _leavingWorld;
+    private static int _leavingGeneration = -1;
+
+    /// <summary>Whether the player has already left the scene shown now: from then on nothing in it
+    /// may freeze time or open a panel (the loader would wait for ever).</summary>
+    public static bool IsLeaving(World world) =>
+        ReferenceEquals(world, _leavingWorld) && world.SceneGeneration == _leavingGeneration;
+
+    /// <summary>Marks the scene shown now as being left.</summary>
+    public static void MarkLeaving(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _leavingWorld = world;
+        _leavingGeneration = world.SceneGeneration;
+    }
+
+    internal static void ResetForLaunch()
+    {
+        _leavingWorld = null;
+        _leavingGeneration = -1;
+    }
+
     /// <summary>Waits 0.8 s of game time, darkens the screen, waits the fader's speed in real seconds,
     /// then loads <paramref name="sceneNumber"/> through the loading screen and runs <paramref name="afterLoad"/>.</summary>
     public static IEnumerator<Wait> FadeOutAndLoad(World world, int sceneNumber, Action? afterLoad = null)
     {
+        MarkLeaving(world);
         yield return Wait.Seconds(0.8);
         var fader = ScreenFader.instance;
         if (fader != null)

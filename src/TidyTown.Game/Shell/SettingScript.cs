@@ -4,7 +4,9 @@ using TidyTown.Engine;
 namespace TidyTown.Game;
 
 /// <summary>The settings panel: pauses the scene, switches sound and music by volume, leads home.
-/// "Sound" is every audio source but the music player "BGMusic"; the switches live for the run.</summary>
+/// "Sound" is every audio source but the music player "BGMusic"; the switches live for the run. The sound
+/// switch sets the volume of the effects and interface groups, so it holds for sources made later too and
+/// every source keeps its own authored volume; the music follows only its own switch.</summary>
 public sealed class SettingScript : Component
 {
     private static readonly Vector3 KnobOn = new(44, -4, 0);
@@ -30,6 +32,7 @@ public sealed class SettingScript : Component
         ShowSwitch(musicButton, musicSprite, GameManager.musicState);
         if (World.Find("BGMusic")?.Get<AudioSource>() is { } music)
         {
+            music.Group = AudioGroup.Music;
             music.Volume = GameManager.musicState ? GameManager.bgMusicVolume : 0f;
         }
 
@@ -41,6 +44,12 @@ public sealed class SettingScript : Component
     {
         if (!settingPopUpEnabled)
         {
+            if (SceneExit.IsLeaving(World))
+            {
+                // The player has already left: nothing may freeze the scene now.
+                return;
+            }
+
             settingPopUpEnabled = true;
             for (var i = 0; i < buttonsToDisable.Count; i++)
             {
@@ -148,22 +157,20 @@ public sealed class SettingScript : Component
 
     private IEnumerator<Wait> NextScene() => SceneExit.FadeOutAndLoad(World, 0);
 
-    /// <summary>Every active source but the music's, at volume v.</summary>
-    private void SoundPass(float v) => Pass(v, static name => name == "BGMusic");
-
-    /// <summary>Every active source but the music's and the sound service's, at volume v.</summary>
-    private void PanelPass(float v) => Pass(v, static name => name is "BGMusic" or "SoundManager");
-
-    private void Pass(float v, Func<string, bool> skip)
+    /// <summary>Every source but the music's, at volume v (times its own).</summary>
+    private void SoundPass(float v)
     {
         audios = [.. World.FindAll<AudioSource>()];
-        foreach (var a in audios)
-        {
-            if (!skip(a.Entity.Name))
-            {
-                a.Volume = v;
-            }
-        }
+        World.Audio.SetGroupVolume(AudioGroup.Effects, v);
+        World.Audio.SetGroupVolume(AudioGroup.Interface, v);
+    }
+
+    /// <summary>The world's sounds (not the music, not the sound service's) at volume v: silent while the
+    /// panel has the game paused.</summary>
+    private void PanelPass(float v)
+    {
+        audios = [.. World.FindAll<AudioSource>()];
+        World.Audio.SetGroupVolume(AudioGroup.Effects, v);
     }
 
     private void ShowSwitch(Entity button, List<Sprite> sprites, bool on)

@@ -31,6 +31,13 @@ public sealed class SoundManager : Component
 
     protected override void OnCreate() => instance = this;
 
+    /// <summary>The service's sources are the interface's: the sound switch mutes them, a paused scene does not.</summary>
+    protected override void OnStart()
+    {
+        effectSource.Group = AudioGroup.Interface;
+        loopSource.Group = AudioGroup.Interface;
+    }
+
     protected override void OnDestroyed()
     {
         if (instance == this)

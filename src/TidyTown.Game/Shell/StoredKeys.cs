@@ -32,4 +32,8 @@ public static class StoredKeys
 
     /// <summary>Integer: non-zero = the player pressed the rate button.</summary>
     public const string IsWeRated = "IsWeRated";
+
+    /// <summary>1 while the map's boat trip and unlock are under way: "LevelComplete" is already back to
+    /// 0 then, so a trip cut short (the window closed, or home) is finished on the next visit.</summary>
+    public const string UnlockPending = "UnlockPending";
 }

@@ -128,14 +128,9 @@ public sealed class UIEffectAndAdsScript : Component
 
         exitPopUp?.SetActive(true);
         World.Time.TimeScale = 1;
+        // The world's sounds come back as the sound switch has them: never louder while sound is off.
         audios = [.. World.FindAll<AudioSource>()];
-        foreach (var a in audios)
-        {
-            if (a.Entity.Name is not ("BGMusic" or "SoundManager"))
-            {
-                a.Volume = 1;
-            }
-        }
+        World.Audio.SetGroupVolume(AudioGroup.Effects, GameManager.soundState ? 1f : 0f);
     }
 
     public void LearnButtonPressed() => World.Device.OpenAddress(privacyPolicyLink);

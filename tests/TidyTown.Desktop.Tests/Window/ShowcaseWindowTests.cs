@@ -42,6 +42,16 @@ public sealed class ShowcaseWindowTests
         Assert.Contains("Screenshot written", result.Output, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void The_terminal_gets_no_lines_from_the_sound_libraries_and_at_most_one_about_the_device()
+    {
+        var (result, _) = Shot();
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = (result.Output + "\n" + result.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+        Assert.True(lines.Count(l => l.Contains("sound device", StringComparison.OrdinalIgnoreCase)) <= 1, result.ToString());
+    }
+
     [SkippableTheory]
     [InlineData("the block's face", -6.5f, 2.5f, "#ffb84d")]
     [InlineData("the red square where nothing covers it", -4.0f, 3.0f, "#e04040")]
@@ -135,7 +145,7 @@ public sealed class ShowcaseWindowTests
         var display = _display.Require();
         using var temp = new TempFolder();
         var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = temp["cache"] };
-        string[] args = ["--scene", "showcase", "--frames", "5", "--data-dir", temp["data"]];
+        string[] args = ["--scene", "showcase", "--frames", "5", "--verbose", "--data-dir", temp["data"]];
         var cold = GameProcess.Run(args, display, env);
         var warm = GameProcess.Run(args, display, env);
         Assert.True(cold.ExitCode == 0 && warm.ExitCode == 0, cold + "\n" + warm);

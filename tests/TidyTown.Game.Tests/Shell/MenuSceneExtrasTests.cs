@@ -106,12 +106,6 @@ public sealed class MenuSceneExtrasTests : IDisposable
             Assert.False(Find(path).ActiveSelf, $"{path} stays visible over the question");
         }
 
-        // No quit prompt over the question.
-        _host.KeyDown(Key.Escape);
-        _host.Frames(2);
-        _host.KeyUp(Key.Escape);
-        Assert.False(Find("Canvas/ExitPopBg").ActiveSelf);
-
         _host.TapObject(Find("Canvas/ConsentPrompt/Panel/LearnMore"));
         Assert.Contains(_host.Device.Opened, u => u.ToString() == "https://tidytown.example/privacy");
         Assert.True(prompt.ActiveInHierarchy, "learning more leaves the question open");

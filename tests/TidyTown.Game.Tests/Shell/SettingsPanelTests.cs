@@ -55,7 +55,7 @@ public sealed class SettingsPanelTests : IDisposable
         return settings;
     }
 
-    private float VolumeOf(string name) => World.Find(name)!.Get<AudioSource>()!.Volume;
+    private float VolumeOf(string name) => World.Audio.HeardVolume(World.Find(name)!.Get<AudioSource>()!);
 
     [Fact]
     public void AControlHiddenWhenThePanelOpenedStaysHiddenAfterItCloses()

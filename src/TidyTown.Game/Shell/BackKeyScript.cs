@@ -1,0 +1,89 @@
+using TidyTown.Engine;
+
+namespace TidyTown.Game;
+
+/// <summary>Esc, the desktop's back key: it closes the topmost open panel as that panel's own close
+/// control would (the consent prompt, the privacy panel, the settings panel, the quit prompt); with none
+/// open it opens the quit prompt where the scene has one (the menu), and elsewhere presses the scene's
+/// settings button when it is showing, so a second Esc closes the panel again. While a tutorial, a
+/// failed level or a map trip hides the settings button, and once the scene is being left, it does
+/// nothing. One lives for the whole run.</summary>
+public sealed class BackKeyScript : Component
+{
+    protected override void OnUpdate()
+    {
+        if (World.Input.BackKeyPressed && !SceneExit.IsLeaving(World))
+        {
+            Back();
+        }
+    }
+
+    private void Back()
+    {
+        foreach (var consent in World.FindAll<ConsentPrompt>())
+        {
+            if (consent.prompt.ActiveSelf)
+            {
+                // The same as its "no" answer: the answer records nothing either way.
+                World.FindAll<UIEffectAndAdsScript>().FirstOrDefault()?.PersonalizePopUpButtonPressed(false);
+                consent.Close();
+                return;
+            }
+        }
+
+        foreach (var menu in World.FindAll<MainMenuScript>())
+        {
+            if (menu.opened)
+            {
+                menu.OnClickPP();
+                return;
+            }
+        }
+
+        var settings = World.FindAll<SettingScript>().FirstOrDefault();
+        if (settings is { settingPopUpEnabled: true })
+        {
+            settings.SettingButtonPressed();
+            return;
+        }
+
+        var exit = World.FindAll<ExitPopUp>().FirstOrDefault();
+        if (exit != null)
+        {
+            if (exit.ExitPopBg.ActiveSelf)
+            {
+                exit.NoButton();
+            }
+            else
+            {
+                exit.OpenPrompt();
+            }
+
+            return;
+        }
+
+        SettingsButton()?.Click();
+    }
+
+    /// <summary>The showing, pressable button that opens the settings panel, if the scene has one.</summary>
+    private Button? SettingsButton()
+    {
+        foreach (var button in World.FindAll<Button>())
+        {
+            if (!button.Interactable || !button.Entity.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var action in button.OnClick)
+            {
+                if (action.Target is SettingScript && action.Method.Name == nameof(SettingScript.SettingButtonPressed))
+                {
+                    return button;
+                }
+            }
+        }
+
+        return null;
+    }
+}
