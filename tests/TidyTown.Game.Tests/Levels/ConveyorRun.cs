@@ -138,6 +138,15 @@ internal sealed class ConveyorRun : IDisposable
         Frame();
     }
 
+    /// <summary>Esc, the desktop's back key, pressed for a frame.</summary>
+    public void BackKey()
+    {
+        Host.KeyDown(Key.Escape);
+        Frame();
+        Host.KeyUp(Key.Escape);
+        Frame();
+    }
+
     public void Press(Vector3 world)
     {
         _pointer = Host.WorldToScreen(world);

@@ -451,24 +451,44 @@ public sealed class ConveyorSortingTests
         }
     }
 
-    [Fact]
-    public void TheSettingsPanelHoldsTheBeltAndTheChuteAndClosingItGoesOn()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSettingsPanelHoldsTheBeltAndTheChuteAndClosingItGoesOn(bool byBackKey)
     {
         using var run = ConveyorRun.Open();
         var level = run.Level;
         var piece = run.NextRidingPiece();
         var drops = run.Drops.Count;
-        run.Tap(run.Host.ScreenPointOf(level.settingButton));
+        if (byBackKey)
+        {
+            run.BackKey();
+        }
+        else
+        {
+            run.Tap(run.Host.ScreenPointOf(level.settingButton));
+        }
+
+        Assert.True(run.Host.World.Find("SettingsPanel")!.ActiveSelf);
         Assert.True(GameManager.gamePaused);
-        Assert.Equal(0f, level.conveyerSound.Volume);
+        Assert.Equal(0f, run.Host.World.Audio.HeardVolume(level.conveyerSound));
         var at = piece.Position;
         run.Run(3);
         Assert.Equal(at, piece.Position);
         Assert.Equal(drops, run.Drops.Count);
 
-        run.Tap(run.Host.ScreenPointOf(run.Host.World.Find("SettingsPanel")!.FindChild("Panel/Cross")!));
+        if (byBackKey)
+        {
+            run.BackKey();
+        }
+        else
+        {
+            run.Tap(run.Host.ScreenPointOf(run.Host.World.Find("SettingsPanel")!.FindChild("Panel/Cross")!));
+        }
+
         Assert.False(GameManager.gamePaused);
-        Assert.Equal(1f, level.conveyerSound.Volume);
+        Assert.Equal(level.conveyerSound.Volume, run.Host.World.Audio.HeardVolume(level.conveyerSound));
+        Assert.True(level.conveyerSound.Volume > 0);
         run.Run(0.5);
         Assert.True(piece.Position.X > at.X + 0.8f);
         run.Run(Interval);
