@@ -329,24 +329,7 @@ public sealed class SelectionScript : Component
         boatPosition = boat.Position;
     }
 
-    private void SetTyres(float angularVelocity, float torqueImpulse)
-    {
-        for (var i = 0; i < boat.ChildCount; i++)
-        {
-            var tyre = boat.GetChild(i);
-            if (tyre.Tag != "tyre" || tyre.Get<Body>() is not { } body)
-            {
-                continue;
-            }
-
-            if (torqueImpulse != 0)
-            {
-                body.AddTorqueImpulse(torqueImpulse);
-            }
-
-            body.AngularVelocity = angularVelocity;
-        }
-    }
+    private void SetTyres(float angularVelocity, float torqueImpulse) => Tyres.Turn(boat, angularVelocity, torqueImpulse);
 
     /// <summary>Unlocks the level after "CurrentLevel": its cover fades, then sound, burst and the new count.</summary>
     public void UnlockLevel()
