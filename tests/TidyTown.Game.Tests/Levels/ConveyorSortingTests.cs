@@ -436,7 +436,7 @@ public sealed class ConveyorSortingTests
                 }
                 else
                 {
-                    Assert.True(pos.X is > -7.5f and < 7.5f && pos.Y is > -4.5f and < 7f, $"\"{p.Name}\" left the loop at {pos} after {second + 1} s");
+                    Assert.True(pos.X is > -7.5f and < 7.5f && pos.Y is > -4.5f and <= 8f, $"\"{p.Name}\" left the loop at {pos} after {second + 1} s");
                     Assert.DoesNotContain(p, run.Spawner.arrayOfGarbage);
                 }
             }
@@ -509,8 +509,9 @@ public sealed class ConveyorSortingTests
         Assert.All(pieces, p => Assert.Contains(level.trashObject, b => b.Tag == p.Tag));
         Assert.All(level.trashObject, b => Assert.Contains(pieces, p => p.Tag == b.Tag));
 
-        // The pieces wait out of sight and out of reach, above the picture.
-        Assert.All(pieces, p => Assert.True(p.Require<Collider>().Bounds.Min.Y > 5f, $"\"{p.Name}\" waits in view"));
+        // The pieces wait out of sight and out of reach, above the picture even in a 4:3 window.
+        var top = 5f * GameManager.cameraAspect / (4f / 3f);
+        Assert.All(pieces, p => Assert.True(p.Require<Collider>().Bounds.Min.Y > top, $"\"{p.Name}\" waits in view"));
 
         // The bins stand in the picture, apart, clear of the belt and of the settings button.
         var host = run.Host;
