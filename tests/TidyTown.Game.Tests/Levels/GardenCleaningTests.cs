@@ -598,4 +598,135 @@ public sealed class GardenCleaningTests
         Assert.Null(level.selectedItem);
         Assert.True(level.stop);
     }
+
+    private static Bounds ColliderOf(Entity e) => e.Get<Collider>()?.Bounds ?? throw new InvalidOperationException($"\"{e.Path}\" has no collider");
+
+    private static Bounds Shifted(Bounds b, Vector3 by) => new(b.Min + new Vector2(by.X, by.Y), b.Max + new Vector2(by.X, by.Y));
+
+    private static Bounds View(float halfWidth) => new(new Vector2(-halfWidth, -5), new Vector2(halfWidth, 5));
+
+    [Fact]
+    public void TheListsGoTogetherTheTagsMatchAndTheRubbishLiesApartOnTheLawn()
+    {
+        var (host, level) = Open(closeTutorial: false);
+        using var _ = host;
+        var view = View(host.World.MainCamera!.HalfWidth(host.Screen));
+
+        Assert.Equal(level.trashObject.Count, level.indicators.Count);
+        for (var i = 0; i < level.trashObject.Count; i++)
+        {
+            var (bin, hint) = (level.trashObject[i], level.indicators[i]);
+            Assert.True(Vector3.Distance(bin.Position, hint.Position) < 0.05f, $"\"{hint.Path}\" is not at \"{bin.Path}\"");
+        }
+
+        Assert.True(level.leafPile.Count >= 3, $"only {level.leafPile.Count} leaf piles");
+        Assert.Equal(level.leafPile.Count, level.leafIndicators.Count);
+        for (var i = 0; i < level.leafPile.Count; i++)
+        {
+            var (pile, hint) = (level.leafPile[i], level.leafIndicators[i]);
+            Assert.True(Vector3.Distance(pile.Position, hint.Position) < 0.05f, $"\"{hint.Path}\" is not at \"{pile.Path}\"");
+        }
+
+        Assert.Contains(level.leafPile, p => p.Tag == GardenCleaningScript.LeftLeafTag);
+        Assert.Contains(level.leafPile, p => p.Tag != GardenCleaningScript.LeftLeafTag);
+
+        // The bin in the trolley, and a group of its own for the others, which goes down out of the picture.
+        var trolleyBin = Assert.Single(level.trashObject, b => b.Name == GardenCleaningScript.TrolleyBinName);
+        var trolley = trolleyBin.Parent!;
+        Assert.Equal("Trolley", trolley.Name);
+        var group = level.trashObject[0].Parent!;
+        Assert.NotSame(trolley, group);
+        Assert.All(level.trashObject.Where(b => b != trolleyBin), b =>
+        {
+            var b0 = ColliderOf(b);
+            Assert.Same(group, b.Parent);
+            Assert.True(b0.Max.Y + (GardenCleaningScript.BinsAway - group.Position).Y < -5f, $"\"{b.Path}\" would still show");
+        });
+
+        var pieces = level.arrayOfGarbage;
+        Assert.True(pieces.Count >= 8, $"only {pieces.Count} pieces");
+        Assert.True(pieces.Select(p => p.Tag).Distinct().Count() >= 3, "fewer than three kinds of rubbish");
+        Assert.All(pieces, p => Assert.Contains(level.trashObject, b => b.Tag == p.Tag));
+        Assert.All(level.trashObject, b => Assert.Contains(pieces, p => p.Tag == b.Tag));
+        var others = level.trashObject.Concat(level.leafPile).ToList();
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var a = ColliderOf(pieces[i]);
+            Assert.True(a.Min.X >= view.Min.X && a.Max.X <= view.Max.X && a.Min.Y >= view.Min.Y && a.Max.Y <= 0.1f,
+                $"\"{pieces[i].Path}\" lies off the lawn of the picture: {a}");
+            Assert.All(pieces.Skip(i + 1), p => Assert.False(a.Intersects(ColliderOf(p)), $"\"{pieces[i].Path}\" overlaps \"{p.Path}\""));
+            Assert.All(others, o => Assert.False(a.Intersects(ColliderOf(o)), $"\"{pieces[i].Path}\" overlaps \"{o.Path}\""));
+        }
+    }
+
+    [Fact]
+    public void TheWackerAndTheHoseWaitOutOfSightEvenInAWideWindowAndTheirStopsAndBoxFitThePicture()
+    {
+        using var wide = HeadlessHost.Create(new HeadlessOptions { ContentRoot = TestContent.Root, Width = 2560, Height = 1080 }, w => TidyTownGame.Boot(w, Scene));
+        wide.Frames(1);
+        var level = wide.World.FindAll<GardenCleaningScript>().Single();
+        var wideView = View(wide.World.MainCamera!.HalfWidth(wide.Screen));
+        foreach (var tool in new[] { level.leafWacker, level.waterHose })
+        {
+            Assert.Equal(tool == level.leafWacker ? GardenCleaningScript.WackerName : GardenCleaningScript.HoseName, tool.Name);
+            Assert.All(tool.GetInTree<SpriteRenderer>(includeInactive: true), r => Assert.False(r.Bounds.Intersects(wideView), $"\"{r.Entity.Path}\" shows at the start"));
+        }
+
+        // In the picture the level is made for: the wacker's arrival, the hose's box and its place at the end.
+        var view = View(5f * GameManager.cameraAspect);
+        var arrived = Shifted(ColliderOf(level.leafWacker), GardenCleaningScript.WackerIn - level.leafWacker.Position);
+        Assert.True(view.Contains(arrived.Min) && view.Contains(arrived.Max), "the wacker stops inside the picture");
+        var grip = ColliderOf(level.waterHose);
+        foreach (var corner in new[] { new Vector3(level.minX, level.minY, 0), new Vector3(level.maxX, level.maxY, 0), new Vector3(level.minX, level.maxY, 0), new Vector3(level.maxX, level.minY, 0) })
+        {
+            var there = Shifted(grip, corner - level.waterHose.Position);
+            Assert.True(view.Contains(there.Min) && view.Contains(there.Max), $"the hose leaves the picture at {corner}");
+        }
+
+        Assert.True(GardenCleaningScript.HoseAway.Y + grip.Max.Y - level.waterHose.Position.Y > view.Min.Y, "the hose is put down where it can still be seen");
+
+        // Each pile lies beyond the wacker's stop on its side, and the push takes it right out of the picture.
+        foreach (var pile in level.leafPile)
+        {
+            var left = pile.Tag == GardenCleaningScript.LeftLeafTag;
+            var (stopAt, endAt) = left
+                ? (GardenCleaningScript.LeftStop, GardenCleaningScript.LeftEnd)
+                : (GardenCleaningScript.RightStop, GardenCleaningScript.RightEnd);
+            var taken = pile.Position.X + (left ? 0.5f : -0.5f);
+            Assert.True(left ? taken < stopAt.X : taken > stopAt.X, $"\"{pile.Path}\" is on the wrong side of the wacker's stop");
+            var pushed = Shifted(pile.Require<SpriteRenderer>().Bounds, new Vector3(left ? 0.5f : -0.5f, 0, 0) + (endAt - stopAt));
+            Assert.False(pushed.Intersects(view), $"\"{pile.Path}\" is still in the picture after the push: {pushed}");
+        }
+    }
+
+    public static TheoryData<string, string, string, string> BrokenScenes => new()
+    {
+        { "      - @LeafHints/FarRight\n", "", "leafIndicators", "entries" },
+        { "      - @Trolley/trollyFront\n", "      - @Rubbish/Newspaper\n", "trashObject", "trollyFront" },
+        { "    + BoxCollider\n      size 1.9 0.4\n", "", "leafWacker", "first child" },
+        { "    minX -7\n", "    minX 9\n", "maxX", "box" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenScenes))]
+    public void ASceneThatBreaksWhatTheLevelNeedsDoesNotLoad(string cut, string put, string field, string message)
+    {
+        var real = ContentCatalog.Locate();
+        var root = Path.Combine(Path.GetTempPath(), "tidytown-garden-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        foreach (var folder in new[] { "art", "sounds", "music", "clips" })
+        {
+            Directory.CreateSymbolicLink(Path.Combine(root, folder), Path.Combine(real, folder));
+        }
+
+        Directory.CreateSymbolicLink(Path.Combine(root, "scenes", "templates"), Path.Combine(real, "scenes", "templates"));
+        var text = File.ReadAllText(Path.Combine(real, "scenes", "garden_cleaning.scene"));
+        Assert.Contains(cut, text);
+        File.WriteAllText(Path.Combine(root, "scenes", "garden_cleaning.scene"), text.Replace(cut, put, StringComparison.Ordinal));
+
+        var ex = Assert.Throws<SceneLoadException>(() => HeadlessHost.Create(new HeadlessOptions { ContentRoot = root }, w => TidyTownGame.Boot(w, Scene)));
+        var error = Assert.Single(ex.Errors);
+        Assert.Equal(field, error.Field);
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
 }
