@@ -165,6 +165,7 @@ public sealed class GardenCleaningTests
     public void APlayerChoosesTheGardenOnTheMapFinishesItByMouseAndTheNextLevelUnlocks()
     {
         var data = GameHost.TempFolder();
+        // Straight onto the map (the ad service starts with the menu, so no interstitial comes in between).
         using var host = GameHost.Launch(Map, dataFolder: data, beforeBoot: w =>
         {
             w.Settings.SetInt(StoredKeys.CurrentLevel, 3);
@@ -178,13 +179,6 @@ public sealed class GardenCleaningTests
         host.RunUntil(() => host.World.ActiveSceneName == Scene, 6);
         host.Frames(1);
         Assert.Null(LoadingScene.MissingScene);
-
-        // Choosing a level shows an interstitial over it; the player closes it.
-        var ads = TidyTown.Game.Ads.TidyAdNetwork.Current;
-        if (ads?.ShowingFullScreen != null)
-        {
-            host.TapObject(ads.CloseButton.Entity);
-        }
 
         // The tutorial comes up and its own button closes it.
         var level = host.World.FindAll<GardenCleaningScript>().Single();
