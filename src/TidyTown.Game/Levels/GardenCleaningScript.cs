@@ -79,6 +79,9 @@ public sealed class GardenCleaningScript : DragLevelController
     public AudioClip? showerSound;
     public ParticleSystem? leafPS;
 
+    /// <summary>A soft "no" from a bin of another kind when a piece is let go over it.</summary>
+    public AudioClip? refuseSound;
+
     /// <summary>The movement check: 0 or 1; while the held item keeps moving it ends every second frame at 0.</summary>
     public int a;
 
@@ -252,6 +255,25 @@ public sealed class GardenCleaningScript : DragLevelController
         }
 
         return false;
+    }
+
+    /// <summary>A piece let go over a bin of another kind: that bin shakes its head as the piece goes back.</summary>
+    public override void OnTouchEnded()
+    {
+        if (selectedItem is { } item && IsIn(arrayOfGarbage, item))
+        {
+            foreach (var bin in trashObject)
+            {
+                if (bin.Tag != item.Tag && LevelSteps.Touches(item, bin))
+                {
+                    LevelSteps.Refuse(bin);
+                    PlayEffect(refuseSound);
+                    break;
+                }
+            }
+        }
+
+        base.OnTouchEnded();
     }
 
     protected override void OnReturned(Entity item)

@@ -255,6 +255,8 @@ public sealed class GardenCleaningTests
 
         Release(host);
         Assert.Equal(start, piece.Position);
+        Assert.True(host.World.Tweens.IsTweening(wrong), "the other bin shakes its head");
+        Assert.Contains(host.Sounds, s => s.Clip == "wrong");
         Assert.True(OnLayer(piece, "Default_Layer"));
         Assert.All(level.indicators, i => Assert.False(i.ActiveSelf));
         Assert.All(level.arrayOfGarbage, p => Assert.True(p.Require<Animator>().Enabled));
