@@ -202,6 +202,72 @@ public sealed class ShippedScenesTests
         return new PixelRect(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
     }
 
+    /// <summary>The panels a scene may hold, each with the object that is the panel itself.</summary>
+    private static readonly (string Root, string Frame)[] Panels =
+    [
+        ("Canvas/PrivacyPolicy", "Canvas/PrivacyPolicy/Frame"),
+        ("Canvas/ExitPopBg", "Canvas/ExitPopBg"),
+        ("Canvas/ConsentPrompt", "Canvas/ConsentPrompt/Panel"),
+        ("Canvas/SettingsPanel", "Canvas/SettingsPanel/Panel"),
+        ("Canvas/Tutorial", "Canvas/Tutorial/Panel"),
+        ("Canvas/FinalPopUp", "Canvas/FinalPopUp"),
+    ];
+
+    /// <summary>Every panel is laid out alike: a title in its header, and its text, pictures and buttons
+    /// (those shown later too) inside it; only its dimming layer reaches past it.</summary>
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_panel_has_its_title_in_its_header_and_everything_else_inside_it(string scene)
+    {
+        using var host = Boot(scene);
+        host.Frames(2);
+        var world = host.World;
+        foreach (var (rootPath, framePath) in Panels)
+        {
+            if (world.FindPath(rootPath) is not { } root)
+            {
+                continue;
+            }
+
+            var parts = Descendants(root).ToList();
+            foreach (var e in parts.Prepend(root))
+            {
+                e.SetActive(true);
+            }
+
+            root.LocalScale = Vector3.One;
+            host.Frames(1);
+            var frameObject = Find(world, framePath);
+            var frame = world.Ui.ScreenRectOf(frameObject) ?? throw new InvalidOperationException($"{framePath} was not drawn");
+            var drawn = parts.Where(e => e != frameObject && e.Get<UiElement>() is { } el && el is not UiImage { Sprite.Name: "dim" })
+                .Select(e => (e, Rect: world.Ui.ScreenRectOf(e)))
+                .Where(p => p.Rect != null)
+                .Select(p => (p.e, Rect: p.Rect!.Value))
+                .ToList();
+            foreach (var (e, rect) in drawn)
+            {
+                Assert.True(rect.X >= frame.X - 1 && rect.Y >= frame.Y - 1 && rect.X + rect.Width <= frame.X + frame.Width + 1 &&
+                            rect.Y + rect.Height <= frame.Y + frame.Height + 1, $"{scene}: {e.Path} at {rect} is not inside the panel {frame}");
+            }
+
+            Assert.True(drawn.Any(p => p.e.Get<UiText>() != null && p.Rect.Center.Y < frame.Y + frame.Height * 0.2f),
+                $"{scene}: {rootPath} has no title in its header");
+            root.SetActive(false);
+        }
+    }
+
+    private static IEnumerable<Entity> Descendants(Entity e)
+    {
+        foreach (var c in e.Children)
+        {
+            yield return c;
+            foreach (var d in Descendants(c))
+            {
+                yield return d;
+            }
+        }
+    }
+
     [Fact]
     public void Play_leads_through_the_loading_screen_to_the_map_with_the_music_playing_on()
     {
