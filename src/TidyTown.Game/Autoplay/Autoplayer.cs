@@ -27,6 +27,7 @@ public sealed class Autoplayer
     {
         Register<HomeCleaningScript>(static () => new SortingPlayer());
         Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
+        Register<Minigame2Script>(static () => new ConveyorPlayer());
     }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
