@@ -28,6 +28,7 @@ public sealed class Autoplayer
         Register<HomeCleaningScript>(static () => new SortingPlayer());
         Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
         Register<Minigame2Script>(static () => new ConveyorPlayer());
+        Register<GardenCleaningScript>(static () => new GardenPlayer());
     }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
