@@ -54,6 +54,20 @@ public sealed class BottleMakingTests
         Assert.Equal(expected.Y, e.Position.Y, 3);
     }
 
+    /// <summary>The board at the collection point lights one slot per plate that has arrived there,
+    /// in the frame after its arrival, with a pop.</summary>
+    private static void AssertTally(HeadlessHost host, int arrived)
+    {
+        var tally = host.World.FindAll<BottleTally>().Single();
+        var pops = Count(host, tally.fillSound);
+        host.Frames(1);
+        Assert.Equal(pops + 1, Count(host, tally.fillSound));
+        Assert.Equal(arrived, tally.slots.Count(s => s.ActiveSelf));
+        Assert.All(tally.slots.Take(arrived), s => Assert.True(s.ActiveSelf));
+        host.Frames(1);
+        Assert.Equal(pops + 1, Count(host, tally.fillSound));
+    }
+
     /// <summary>Moulds the plate in hand, from the moment the close button is armed to the plate's
     /// arrival at the collection point.</summary>
     private static void MouldOnePlate(HeadlessHost host, BottleMakingScript level)
@@ -146,6 +160,7 @@ public sealed class BottleMakingTests
             {
                 host.RunUntil(() => !level.basePlate.Contains(plate), StepTime + 0.1);
                 Assert.Equal(0, host.World.Settings.GetInt(StoredKeys.LevelComplete));
+                AssertTally(host, plates.IndexOf(plate) + 1);
             }
         }
 
@@ -157,6 +172,7 @@ public sealed class BottleMakingTests
         Assert.All(plates, p => Assert.True(Bottle(p).ActiveSelf));
         Assert.True(level.stop);
         Assert.False(BeltRuns(level));
+        AssertTally(host, plates.Count);
         host.Seconds(0.95);
         Assert.Equal(0, Count(host, level.endSound));
         host.Seconds(0.1);
@@ -557,6 +573,9 @@ public sealed class BottleMakingTests
 
         Assert.False(level.closeIndicator.ActiveSelf);
         Assert.False(level.openIndicator.ActiveSelf);
+        var tally = host.World.FindAll<BottleTally>().Single();
+        Assert.Equal(level.basePlate, tally.plates);
+        Assert.All(tally.slots, s => Assert.False(s.ActiveSelf));
         Assert.False(BeltRuns(level));
         Assert.True(level.converyerBelt.Require<AudioSource>().Loop);
         Assert.True(level.rodSound!.Loop);
