@@ -79,4 +79,10 @@ for (var i = 0; i < StartRuns; i++)
 var gameStart = gameStarts.Order().ElementAt(StartRuns / 2);
 var bareStart = bareStarts.Order().ElementAt(StartRuns / 2);
 Console.WriteLine($"(d) start-up to the first drawn frame (art cache warm, median of {StartRuns}, process start to the first frame on screen): game {gameStart * 1000:0} ms, bare raylib window {bareStart * 1000:0} ms: {gameStart / bareStart:0.00}× (budget ≤ 2×)");
+if (args.Contains("--published"))
+{
+    var published = PublishedStartup.Measure(d, StartRuns);
+    Console.WriteLine($"(f) start-up of the release builds (both self-contained and ahead-compiled, art cache warm, median of {StartRuns}): game {published.Game * 1000:0} ms, bare raylib window {published.Bare * 1000:0} ms: {published.Game / published.Bare:0.00}× (budget ≤ 1.3×)");
+}
+
 return 0;

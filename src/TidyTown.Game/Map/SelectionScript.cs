@@ -25,6 +25,9 @@ public sealed class SelectionScript : Component
     public List<AudioClip> cheerUpSounds = [];
     public ParticleSystem? levelUnlockPS;
     public List<ParticleSystem> selectionEffectPS = [];
+
+    /// <summary>A soft "not yet" when a locked level is tapped (its button gives a small shake).</summary>
+    public AudioClip? lockedSound;
     public ParticleSystem? endPS;
 
     public bool moveBoat;
@@ -329,24 +332,7 @@ public sealed class SelectionScript : Component
         boatPosition = boat.Position;
     }
 
-    private void SetTyres(float angularVelocity, float torqueImpulse)
-    {
-        for (var i = 0; i < boat.ChildCount; i++)
-        {
-            var tyre = boat.GetChild(i);
-            if (tyre.Tag != "tyre" || tyre.Get<Body>() is not { } body)
-            {
-                continue;
-            }
-
-            if (torqueImpulse != 0)
-            {
-                body.AddTorqueImpulse(torqueImpulse);
-            }
-
-            body.AngularVelocity = angularVelocity;
-        }
-    }
+    private void SetTyres(float angularVelocity, float torqueImpulse) => Tyres.Turn(boat, angularVelocity, torqueImpulse);
 
     /// <summary>Unlocks the level after "CurrentLevel": its cover fades, then sound, burst and the new count.</summary>
     public void UnlockLevel()
@@ -399,9 +385,20 @@ public sealed class SelectionScript : Component
 
         for (var i = 0; i < levels.Count; i++)
         {
-            if (levels[i].Get<Collider>() is not { } col || !col.Bounds.Contains(location) || !unlockedlevels[i])
+            if (levels[i].Get<Collider>() is not { } col || !col.Bounds.Contains(location))
             {
                 continue;
+            }
+
+            if (!unlockedlevels[i])
+            {
+                LevelSteps.Refuse(levels[i]);
+                if (lockedSound != null)
+                {
+                    SoundManager.instance?.PlayEffect(lockedSound);
+                }
+
+                return;
             }
 
             stop = true;

@@ -109,7 +109,7 @@ public sealed class ShowcaseWindowTests
     }
 
     [SkippableFact]
-    public void A_forced_aspect_in_a_square_window_leaves_black_bars_above_and_below()
+    public void A_forced_aspect_in_a_square_window_shows_more_of_the_scene_instead_of_bars()
     {
         var display = _display.Require();
         using var temp = new TempFolder();
@@ -118,12 +118,7 @@ public sealed class ShowcaseWindowTests
         Assert.True(result.ExitCode == 0, result.ToString());
         using var picture = new Picture(path);
         Assert.Equal((1000, 1000), (picture.Width, picture.Height));
-        var vp = picture.Viewport;
-        var top = (int)vp.Y;
-        var bottom = (int)(vp.Y + vp.H);
-        Assert.Equal(0, picture.Count(0, 0, 1000, top - 1, c => Picture.Luma(c) > 0));
-        Assert.Equal(0, picture.Count(0, bottom + 1, 1000, 1000, c => Picture.Luma(c) > 0));
-        Assert.True(picture.Count(0, top + 2, 1000, bottom - 2, c => Picture.Luma(c) > 40) > 1000 * (bottom - top - 4) * 9 / 10, "the picture between the bars should be lit");
+        Assert.True(picture.Count(0, 0, 1000, 1000, c => Picture.Luma(c) < 8) < 1000 * 10, "no black bars anywhere");
     }
 
     [SkippableTheory]

@@ -176,3 +176,28 @@ public sealed class MapProgressTests
         }
     }
 }
+
+public sealed class MapRefusalTests
+{
+    [Fact]
+    public void TappingALockedLevelShakesItsButtonWithASoftSoundAndChangesNothingElse()
+    {
+        using var host = GameHost.Launch("2. Selection Scene", beforeBoot: w => w.Settings.SetInt(StoredKeys.ScollingDone, 1));
+        host.Seconds(0.5);
+        var map = host.World.FindAll<SelectionScript>().Single();
+        var locked = map.levels[1];
+        Assert.False(map.unlockedlevels[1]);
+        var writes = host.World.Settings.Writes.Count;
+        var sounds = host.Sounds.Count;
+        host.PointerDown(host.WorldToScreen(locked.Position));
+        host.Frames(4);
+        Assert.NotEqual(0f, locked.LocalRotation);
+        host.PointerUp();
+        host.Seconds(0.5);
+        Assert.Equal(0f, locked.LocalRotation, 3);
+        Assert.Contains(host.Sounds.Skip(sounds), s => s.Clip == "wrong");
+        Assert.Equal("2. Selection Scene", host.World.ActiveSceneName);
+        Assert.Equal(writes, host.World.Settings.Writes.Count);
+        Assert.False(map.stop);
+    }
+}
