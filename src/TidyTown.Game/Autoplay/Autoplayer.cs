@@ -27,6 +27,7 @@ public sealed class Autoplayer
     {
         Register<HomeCleaningScript>(static () => new SortingPlayer());
         Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
+        Register<BottleMakingScript>(static () => new BottleMakingPlayer());
     }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
