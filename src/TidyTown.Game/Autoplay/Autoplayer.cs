@@ -30,6 +30,7 @@ public sealed class Autoplayer
         Register<SewerCleaning>(static () => new SewerPlayer());
         Register<TruckMinigameScript>(static () => new TruckPlayer());
         Register<FarmMachineScript>(static () => new FarmMachinePlayer());
+        Register<BottleMakingScript>(static () => new BottleMakingPlayer());
     }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
@@ -67,8 +68,16 @@ public sealed class Autoplayer
         Step(raw);
     }
 
+    private SelectionScript? _map;
+
     private void StartScene(RawInput raw)
     {
+        _map = null;
+        foreach (var m in _world.FindAll<SelectionScript>())
+        {
+            _map = m;
+        }
+
         if (raw.PointerHeld)
         {
             raw.PointerHeld = false;
@@ -245,9 +254,6 @@ public sealed class Autoplayer
         Pointer = raw.PointerPosition;
     }
 
-    private bool IsFinalPopUpUp()
-    {
-        var map = _world.FindAll<SelectionScript>().FirstOrDefault();
-        return map != null && map.finalPopUp.ActiveInHierarchy && map.finalPopUp.LocalScale.X >= 0.99f;
-    }
+    private bool IsFinalPopUpUp() =>
+        _map != null && _map.finalPopUp.ActiveInHierarchy && _map.finalPopUp.LocalScale.X >= 0.99f;
 }
