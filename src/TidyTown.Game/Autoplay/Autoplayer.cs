@@ -27,6 +27,9 @@ public sealed class Autoplayer
     {
         Register<HomeCleaningScript>(static () => new SortingPlayer());
         Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
+        Register<SewerCleaning>(static () => new SewerPlayer());
+        Register<TruckMinigameScript>(static () => new TruckPlayer());
+        Register<FarmMachineScript>(static () => new FarmMachinePlayer());
         Register<BottleMakingScript>(static () => new BottleMakingPlayer());
     }
 
