@@ -258,4 +258,246 @@ public sealed class FarmGardenTests
         Assert.Equal(2, level.indicatorClip.Count);
         Assert.Equal(6, host.Log.Count(l => l.Text == FarmGardeningScript.DigLogLine));
     }
+
+    /// <summary>Where a tool is let go away from the bed in hand: a later bed, a bed's row while
+    /// covering (the shovel takes soil from the heap), another bed's heap.</summary>
+    public static TheoryData<Phase, int, bool> AwayFromTheBedInHand => new()
+    {
+        { Phase.Digging, 1, false },
+        { Phase.Seeding, 2, false },
+        { Phase.Covering, 0, false },
+        { Phase.Covering, 1, true },
+        { Phase.Watering, 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AwayFromTheBedInHand))]
+    public void AToolLetGoAwayFromTheBedInHandJumpsBackWithItsHintOnAndEveryIndicatorHidden(Phase phase, int bed, bool heap)
+    {
+        var (host, level) = Open();
+        using var _ = host;
+        PlayTo(host, level, phase);
+        var tool = ToolOf(level, phase);
+        host.Seconds(0.2);
+        Assert.NotEqual(0f, tool.LocalRotation);
+        var rest = tool.Position;
+        var scales = level.trenchR.Concat(level.soilR).Select(e => e.LocalScale).ToList();
+        var clicks = Count(host, "click_1");
+
+        host.PointerDown(host.WorldToScreen(Grip(tool)));
+        host.Frames(1);
+        Assert.Same(tool, level.selectedItem);
+        Assert.Equal(0f, tool.LocalRotation);
+        Assert.False(tool.Require<Animator>().Enabled);
+        Assert.Equal(clicks + 1, Count(host, "click_1"));
+        Assert.All(tool.GetInTree<SpriteRenderer>(includeInactive: true), r => Assert.Equal("Drag_Layer", r.SortingLayer));
+        Assert.Equal(level.indicatorsR.Select(i => i == level.indicators[0]), level.indicatorsR.Select(i => i.ActiveSelf));
+        var hint = level.indicators[0].Require<Animator>();
+        Assert.Equal(phase == Phase.Covering ? level.indicatorClip[0].Name : "FarmGardenBedGlow", hint.CurrentState);
+
+        var away = heap ? level.soilR[bed].Position + new Vector3(0, 0.45f, 0) : level.trenchSoilR[bed].Position;
+        DragAndHold(host, level, tool, away);
+        host.Frames(5);
+        Assert.Same(tool, level.selectedItem);
+        host.PointerUp();
+        host.Frames(1);
+
+        Assert.Null(level.selectedItem);
+        Assert.False(level.stop);
+        Assert.Equal(rest, tool.Position);
+        Assert.True(tool.Require<Animator>().Enabled);
+        Assert.All(level.indicatorsR, i => Assert.False(i.ActiveSelf));
+        Assert.All(tool.GetInTree<SpriteRenderer>(includeInactive: true), r => Assert.Equal("Default_Layer", r.SortingLayer));
+        Assert.Equal(scales, level.trenchR.Concat(level.soilR).Select(e => e.LocalScale));
+        Assert.Equal(3, level.trenchSoil.Count);
+    }
+
+    public static TheoryData<Phase> Phases => new() { Phase.Digging, Phase.Seeding, Phase.Covering, Phase.Watering, Phase.Growing };
+
+    [Theory]
+    [MemberData(nameof(Phases))]
+    public void EachToolCanBePickedUpOnlyInItsOwnPhases(Phase phase)
+    {
+        var (host, level) = Open();
+        using var _ = host;
+        PlayTo(host, level, phase);
+        if (phase == Phase.Growing)
+        {
+            host.Seconds(2);
+        }
+
+        foreach (var tool in new[] { level.shovel, level.seedBag, level.waterCan })
+        {
+            host.PointerDown(host.WorldToScreen(Grip(tool)));
+            host.Frames(1);
+            var mine = phase != Phase.Growing && tool == ToolOf(level, phase);
+            Assert.True(mine == (level.selectedItem == tool), $"{tool.Name} in {phase}");
+            Assert.Equal(mine, level.selectedItem != null);
+            host.PointerUp();
+            host.Frames(1);
+        }
+    }
+
+    public static TheoryData<Phase> ToolPhases => new() { Phase.Digging, Phase.Seeding, Phase.Covering, Phase.Watering };
+
+    [Theory]
+    [MemberData(nameof(ToolPhases))]
+    public void PressesWhileAToolWorksFliesHomeOrThePlantsGrowPickNothing(Phase phase)
+    {
+        var (host, level) = Open();
+        using var _ = host;
+
+        // Up to the last drop of the phase, then that drop with presses on every tool throughout, up
+        // to the next tool's turn (after watering: up to the last plant grown).
+        PlayTo(host, level, phase);
+        var drops = phase is Phase.Digging or Phase.Covering ? 6 : 3;
+        for (var i = 1; i < drops; i++)
+        {
+            Work(host, level);
+        }
+
+        Drag(host, ToolOf(level, phase), Target(level, phase));
+        var next = phase + 1;
+        for (var guard = 0; PhaseOf(level) != next || (level.stop && next != Phase.Growing) || (next == Phase.Growing && level.plant.Count > 0); guard++)
+        {
+            Assert.True(guard < 400, $"the {phase} phase never ended");
+            foreach (var tool in new[] { level.shovel, level.seedBag, level.waterCan })
+            {
+                host.Tap(host.WorldToScreen(Grip(tool)));
+                Assert.Null(level.selectedItem);
+            }
+
+            host.Seconds(0.2);
+        }
+
+        Assert.Equal(phase == Phase.Watering ? 1 : 0, host.World.Settings.GetInt(StoredKeys.LevelComplete));
+    }
+
+    [Fact]
+    public void TheSettingsPanelHoldsAStrokeWhereItIsAndItGoesOnOnceClosed()
+    {
+        var (host, level) = Open();
+        using var _ = host;
+        var start = DragAndHold(host, level, level.shovel, level.trenchSoil[0].Position);
+        host.PointerUp();
+        host.Seconds(1.6);
+        host.TapObject(level.settingButton);
+        Assert.True(GameManager.gamePaused);
+        var shovelAt = level.shovel.Position;
+        var trench = level.trench[0].LocalScale;
+        host.Seconds(5);
+        host.Tap(host.WorldToScreen(Grip(level.shovel)));
+        Assert.Equal(shovelAt, level.shovel.Position);
+        Assert.Equal(trench, level.trench[0].LocalScale);
+        Assert.Null(level.selectedItem);
+
+        host.TapObject(host.World.Find("SettingsPanel")!.FindChild("Panel/Cross")!);
+        Assert.False(GameManager.gamePaused);
+        host.RunUntil(() => !level.stop, 10);
+        AssertLasted(host, 6 * Gs + 4 + 5 + 2 * host.FrameSeconds, start);
+        Assert.Equal(0.5f, level.scale);
+        Assert.Equal(new Vector3(1, 0.5f, 1), level.soil[0].LocalScale);
+    }
+
+    [Fact]
+    public void TheGardenHoldsWhatItsStepsRelyOn()
+    {
+        using var host = GameHost.Launch(Scene);
+        host.Frames(1);
+        var level = host.World.FindAll<FarmGardeningScript>().Single();
+
+        // One bed, trench, heap, indicator and covering state per bed, and one plant per bed.
+        Assert.Equal(3, level.trenchSoil.Count);
+        Assert.All(new[] { level.trench.Count, level.soil.Count, level.indicators.Count, level.indicatorClip.Count, level.plant.Count },
+            n => Assert.Equal(level.trenchSoil.Count, n));
+        for (var i = 0; i < level.indicators.Count; i++)
+        {
+            Assert.True(level.indicators[i].Require<Animator>().HasState(level.indicatorClip[i].Name));
+            Assert.False(level.indicators[i].ActiveSelf);
+        }
+
+        // The objects are recognised by name, and the blade and its clump belong to the shovel.
+        Assert.Equal(("shovel", "SeedBag", "waterCan"), (level.shovel.Name, level.seedBag.Name, level.waterCan.Name));
+        Assert.Same(level.shovel, level.shovelCollider.Parent);
+        Assert.Same(level.shovel, level.soilOnShovel.Parent);
+        Assert.Equal(0f, level.soilOnShovel.LocalScale.X);
+        Assert.NotNull(level.waterCan.Get<AudioSource>()?.Clip);
+        Assert.NotNull(level.shovelSound);
+
+        // Trenches start flat, heaps without height, plants below full size with their sprout first.
+        Assert.All(level.trench, t => Assert.Equal(Vector3.Zero, t.LocalScale));
+        Assert.All(level.soil, h => Assert.Equal(0f, h.LocalScale.Y));
+        Assert.All(level.plant, p =>
+        {
+            Assert.True(p.ChildCount >= FarmGardeningScript.PlantParts);
+            Assert.True(p.LocalScale.X < 1);
+            Assert.All(p.Children.Skip(1).Take(6), c => Assert.True(c.LocalScale.X < 1, c.Path));
+        });
+
+        // The tools' hints only turn them.
+        foreach (var tool in new[] { level.shovel, level.seedBag, level.waterCan })
+        {
+            var anim = tool.Require<Animator>();
+            Assert.False(anim.Enabled);
+            Assert.All(anim.Clips.SelectMany(c => c.Tracks), t => Assert.Equal(AnimProperty.Rotation, t.Property));
+        }
+
+        // Inside the picture; the tools apart, and what goes down on a bed (the blade, the bag, the can)
+        // clear of every bed at rest; each heap on its own bed, clear of the next.
+        var view = new Bounds(new Vector2(-5 * GameManager.cameraAspect, -5), new Vector2(5 * GameManager.cameraAspect, 5));
+        var tools = new[] { level.shovel, level.seedBag, level.waterCan }.Select(BoundsOf).ToList();
+        var beds = level.trenchSoil.Select(BoundsOf).ToList();
+        Assert.All(tools.Concat(beds), b => Assert.True(view.Contains(b.Min) && view.Contains(b.Max), b.ToString()));
+        for (var i = 0; i < tools.Count; i++)
+        {
+            Assert.All(tools.Skip(i + 1), b => Assert.False(tools[i].Intersects(b)));
+        }
+
+        var goDown = new[] { level.shovelCollider, level.seedBag, level.waterCan }.Select(BoundsOf);
+        Assert.All(goDown, t => Assert.DoesNotContain(beds, b => b.Intersects(t)));
+
+        for (var i = 0; i < beds.Count; i++)
+        {
+            Assert.All(beds.Skip(i + 1), b => Assert.False(beds[i].Intersects(b)));
+            level.soil[i].LocalScale = Vector3.One;
+            var heap = BoundsOf(level.soil[i]);
+            Assert.True(heap.Min.X > beds[i].Min.X && heap.Max.X < beds[i].Max.X && beds[i].Intersects(heap), $"heap {i} lies off its bed");
+        }
+    }
+
+    /// <summary>Faults in the garden's content that would crash it halfway stop it loading instead.</summary>
+    public static TheoryData<string, string, string> BrokenContent => new()
+    {
+        { "indicatorClip [FarmGardenPointHeap, FarmGardenPointHeap, FarmGardenPointHeap]", "indicatorClip [FarmGardenPointHeap, FarmGardenPointHeap]", "indicatorClip" },
+        { "indicatorClip [FarmGardenPointHeap, FarmGardenPointHeap, FarmGardenPointHeap]", "indicatorClip [FarmGardenPointHeap, SortArrowBounce, FarmGardenPointHeap]", "indicatorClip" },
+        { "      - @Plants/Tomato", "      - @Plants/Tomato/Stem", "plant" },
+        { "      - @Heaps/Bed3\n", "", "soil" },
+        { "    shovelCollider @Tools/shovel/Blade\n", "", "shovelCollider" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void ContentThatWouldFailHalfwayIsALoadErrorNamingTheField(string line, string replacement, string field)
+    {
+        var real = ContentCatalog.Locate();
+        var text = File.ReadAllText(Path.Combine(real, "scenes", "farm_garden.scene"));
+        Assert.Contains(line, text, StringComparison.Ordinal);
+        var root = Path.Combine(Path.GetTempPath(), "tidytown-farm-garden-" + Guid.NewGuid().ToString("N"));
+        var scenes = Path.Combine(root, "scenes");
+        Directory.CreateDirectory(scenes);
+        foreach (var folder in new[] { "art", "sounds", "music", "clips" })
+        {
+            Directory.CreateSymbolicLink(Path.Combine(root, folder), Path.Combine(real, folder));
+        }
+
+        Directory.CreateSymbolicLink(Path.Combine(scenes, "templates"), Path.Combine(real, "scenes", "templates"));
+        File.WriteAllText(Path.Combine(scenes, "farm_garden.scene"), text.Replace(line, replacement, StringComparison.Ordinal));
+
+        var ex = Assert.Throws<SceneLoadException>(() =>
+            HeadlessHost.Create(new HeadlessOptions { ContentRoot = root }, w => TidyTownGame.Boot(w, Scene)));
+        var error = Assert.Single(ex.Errors);
+        Assert.Equal(field, error.Field);
+        Assert.Equal("Main Camera", error.ObjectPath);
+        Directory.Delete(root, recursive: true);
+    }
 }
