@@ -14,15 +14,19 @@ internal static class ChildRun
     /// (NaN when it printed none).</summary>
     public readonly record struct Outcome(int ExitCode, string Output, double Seconds, double FirstFrameSeconds = double.NaN);
 
-    public static Outcome Run(string assembly, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null)
+    public static Outcome Run(string assembly, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null) =>
+        RunProgram(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet", [assembly, .. args], display, environment);
+
+    /// <summary>Runs a published program (its own executable, no dotnet host).</summary>
+    public static Outcome RunProgram(string program, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet")
+        var assembly = program;
+        var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        start.ArgumentList.Add(assembly);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

@@ -33,6 +33,20 @@ if (busy.BytesPerFrame > 0)
     }
 }
 
+var soakFrames = args.Contains("--long-soak") ? 2_000_000 : 200_000;
+foreach (var online in new[] { true, false })
+{
+    var idle = Soak.Idle(online, soakFrames);
+    Console.WriteLine($"(e) memory, menu idle {(online ? "online" : "offline")} for {soakFrames / 216_000.0:0.0} h of play: {idle.BytesPerHour / 1024:0} KB per hour of play (budget {Soak.BudgetBytesPerHour / 1024:0} KB), {idle.LogLines} log lines kept in memory");
+}
+
+var changes = Soak.SceneChanges(soakFrames);
+Console.WriteLine($"    scene changes (map ↔ level through the loader), {changes.Changes} changes: {changes.BytesPerHour / 1024:0} KB per hour of play, {changes.BytesPerHour * soakFrames / 216_000.0 / Math.Max(1, changes.Changes) / 1024:0.00} KB per change");
+if (args.Contains("--soak-only"))
+{
+    return 0;
+}
+
 using var display = new BenchDisplay();
 if (display.Display is not { } d)
 {
@@ -65,4 +79,10 @@ for (var i = 0; i < StartRuns; i++)
 var gameStart = gameStarts.Order().ElementAt(StartRuns / 2);
 var bareStart = bareStarts.Order().ElementAt(StartRuns / 2);
 Console.WriteLine($"(d) start-up to the first drawn frame (art cache warm, median of {StartRuns}, process start to the first frame on screen): game {gameStart * 1000:0} ms, bare raylib window {bareStart * 1000:0} ms: {gameStart / bareStart:0.00}× (budget ≤ 2×)");
+if (args.Contains("--published"))
+{
+    var published = PublishedStartup.Measure(d, StartRuns);
+    Console.WriteLine($"(f) start-up of the release builds (both self-contained and ahead-compiled, art cache warm, median of {StartRuns}): game {published.Game * 1000:0} ms, bare raylib window {published.Bare * 1000:0} ms: {published.Game / published.Bare:0.00}× (budget ≤ 1.3×)");
+}
+
 return 0;

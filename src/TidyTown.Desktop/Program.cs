@@ -42,6 +42,13 @@ internal static class Program
             return 1;
         }
 
+        using var folderLock = DataFolderLock.TryTake(options.DataFolder, out var heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunning(options.DataFolder));
+            return DataFolderLock.AlreadyRunningExitCode;
+        }
+
         using var log = GameSetup.OpenLog(options);
         try
         {
@@ -58,7 +65,12 @@ internal static class Program
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            log.Error("TidyTown stopped because of an error: " + ex);
+            // The console gets one line; the log file the whole story.
+            var console = log.ToConsole;
+            log.ToConsole = false;
+            log.Error("TidyTown stopped because of an error: " + ex.Message);
+            log.ToConsole = console;
+            log.Detail(ex.ToString());
             Console.Error.WriteLine("TidyTown stopped because of an error: " + ex.Message + " (details in " + GameSetup.LogPath(options) + ")");
             return 1;
         }

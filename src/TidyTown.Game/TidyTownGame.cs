@@ -37,5 +37,6 @@ public static class TidyTownGame
         MobAdsNetwork.ResetForLaunch();
         CameraController.ResetForLaunch();
         SceneExit.ResetForLaunch();
+        RateUsScript.ResetForLaunch();
     }
 }

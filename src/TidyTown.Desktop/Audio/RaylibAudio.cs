@@ -22,7 +22,12 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Opens the sound device; without one, a silent output (and one line in the log).</summary>
     public static IAudioOutput Open(GameLog log)
     {
+        AlsaMessages.Silence();
+
+        // A missing device is the game's one warning line below, not also the audio library's.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning(NoDeviceMessage);

@@ -70,7 +70,7 @@ internal sealed class ClickScript
             !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ||
             !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ||
             !int.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out frame) ||
-            x < 0 || y < 0)
+            !float.IsFinite(x) || !float.IsFinite(y) || x < 0 || y < 0)
         {
             return false;
         }

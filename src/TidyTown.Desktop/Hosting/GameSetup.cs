@@ -13,7 +13,8 @@ internal static class GameSetup
 
     public static GameLog OpenLog(LaunchOptions options)
     {
-        var log = new GameLog { ToConsole = true };
+        // The terminal shows warnings and errors; every line goes to the log file (--verbose shows them all).
+        var log = new GameLog { ToConsole = true, ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(LogPath(options));
         return log;
     }
@@ -24,7 +25,7 @@ internal static class GameSetup
         if (options.ResetProgress)
         {
             settings.Clear();
-            log.Info("Stored progress and settings cleared.");
+            log.Notice("Stored progress and settings cleared.");
         }
 
         var services = new EngineServices

@@ -21,7 +21,7 @@ internal static class HeadlessRun
             world.Tick(FrameSeconds, raw);
         }
 
-        log.Info($"Ran {world.FrameCount} frames without a window.");
+        log.Notice($"Ran {world.FrameCount} frames without a window.");
         return 0;
     }
 }

@@ -28,4 +28,7 @@ internal sealed record LaunchOptions
     public bool ResetProgress { get; init; }
 
     public ClickScript? Click { get; init; }
+
+    /// <summary>Show every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

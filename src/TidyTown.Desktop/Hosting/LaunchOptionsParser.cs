@@ -21,11 +21,12 @@ internal static class LaunchOptionsParser
         var frames = new Option<int?>("--frames") { Description = $"Stop after this many frames (default {LaunchOptions.DefaultFrames} with --screenshot or --headless)", HelpName = "N" };
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window or sound for --frames frames" };
         var reset = new Option<bool>("--reset-progress") { Description = "Forget the stored progress and settings, then start" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console (the log file always has them)" };
         var click = new Option<string>("--click") { Description = "Pointer gestures: X,Y@F clicks; X1,Y1@F1>X2,Y2@F2 drags; ';' separates gestures", HelpName = "X,Y@F[>X,Y@F...][;...]", Hidden = true };
 
         var root = new RootCommand("TidyTown: sail the canal and keep the town clean and the farm green.")
         {
-            dataDir, offline, scene, size, fullscreen, screenshot, frames, headless, reset, click,
+            dataDir, offline, scene, size, fullscreen, screenshot, frames, headless, reset, verbose, click,
         };
 
         var result = root.Parse(args);
@@ -59,6 +60,16 @@ internal static class LaunchOptionsParser
             problems.Add($"--frames wants a positive number (got {frameCount}).");
         }
 
+        if (result.GetValue(dataDir) is { } dirText && dirText.Trim().Length == 0)
+        {
+            problems.Add("--data-dir wants a folder (got an empty value).");
+        }
+
+        if (result.GetValue(screenshot) is { } shotText && shotText.Trim().Length == 0)
+        {
+            problems.Add("--screenshot wants a file name (got an empty value).");
+        }
+
         var sceneText = result.GetValue(scene);
         if (sceneText is { Length: 0 })
         {
@@ -90,6 +101,7 @@ internal static class LaunchOptionsParser
             Headless = isHeadless,
             ResetProgress = result.GetValue(reset),
             Click = clickScript,
+            Verbose = result.GetValue(verbose),
         };
         return new Outcome(options, 0);
     }

@@ -86,7 +86,7 @@ internal sealed class WindowLoop
             return 1;
         }
 
-        _log.Info($"Screenshot written to {path} after {frame} frames.");
+        _log.Notice($"Screenshot written to {path} after {frame} frames.");
         return 0;
     }
 }

@@ -48,6 +48,7 @@ internal static class WindowRun
             }
 
             windowOpen = true;
+            WindowIcon.Set(content, cache, log);
             audio.Attach(RaylibAudio.Open(log));
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);

@@ -10,8 +10,12 @@ internal sealed partial class FrameRenderer
 
     private void DrawWorld(Frame frame)
     {
+        // The whole window shows the world: the sky colour above the camera's centre, the ground's
+        // below, then the scene's own painting over both.
         var vp = frame.Viewport;
-        Raylib.DrawRectangleRec(new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Premultiplied.Of(frame.Background));
+        var win = frame.Window;
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, win.Width, vp.Center.Y), Premultiplied.Of(frame.Background));
+        Raylib.DrawRectangleRec(new Rectangle(0, vp.Center.Y, win.Width, win.Height - vp.Center.Y), Premultiplied.Of(frame.GroundColour));
         var ppu = vp.Height / (2f * frame.HalfHeight);
         var centre = vp.Center;
         var camera = frame.CameraCenter;
@@ -35,7 +39,7 @@ internal sealed partial class FrameRenderer
 
         _mask.SetRects(_maskRects.AsSpan(0, maskCount));
 
-        Raylib.BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        Raylib.BeginScissorMode(0, 0, (int)MathF.Ceiling(win.Width), (int)MathF.Ceiling(win.Height));
         var activeMask = MaskInteraction.None;
         foreach (ref readonly var item in frame.World.Items)
         {

@@ -5,6 +5,7 @@ public sealed class ContentCatalog
 {
     private readonly Dictionary<string, string> _scenesByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneAsset> _parsed = new(StringComparer.Ordinal);
+    private readonly List<string> _unreadableScenes = [];
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> _sounds = new(StringComparer.Ordinal);
     private Dictionary<string, AnimClip>? _clips;
@@ -66,12 +67,26 @@ public sealed class ContentCatalog
         var path = Path.Combine(ArtFolder, name + ".svg");
         if (IsSafeName(name) && File.Exists(path))
         {
-            var (w, h) = MediaInfo.SvgSize(path);
+            var (w, h) = Read(() => MediaInfo.SvgSize(path));
             s = new Sprite(name, w, h);
         }
 
         _sprites[name] = s;
         return s;
+    }
+
+    /// <summary>Reads a media file's header; a damaged or unreadable file becomes a format error, which the
+    /// scene loader reports with the scene line that names the asset.</summary>
+    private T Read<T>(Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException(ex.Message.Replace(Path.GetDirectoryName(Root)! + Path.DirectorySeparatorChar, "", StringComparison.Ordinal), ex);
+        }
     }
 
     public string SpritePath(Sprite sprite) => Path.Combine(ArtFolder, sprite.Name + ".svg");
@@ -92,7 +107,7 @@ public sealed class ContentCatalog
                     var path = Path.Combine(folder, name + ext);
                     if (File.Exists(path))
                     {
-                        clip = new AudioClip(name, path, MediaInfo.SoundDuration(path), music);
+                        clip = new AudioClip(name, path, Read(() => MediaInfo.SoundDuration(path)), music);
                         break;
                     }
                 }
@@ -147,7 +162,9 @@ public sealed class ContentCatalog
     {
         if (!HasScene(name))
         {
-            throw new SceneLoadException($"There is no scene named \"{name}\" in {ScenesFolder}.");
+            var broken = _unreadableScenes.Count == 0 ? "" :
+                " These scene files could not be read, and one of them may be it: " + string.Join("; ", _unreadableScenes) + ".";
+            throw new SceneLoadException($"There is no scene named \"{name}\" in {ScenesFolder}.{broken}");
         }
     }
 
@@ -200,8 +217,11 @@ public sealed class ContentCatalog
 
         foreach (var file in Directory.GetFiles(ScenesFolder, "*.scene").Order(StringComparer.Ordinal))
         {
+            var named = false;
+            var lineNo = 0;
             foreach (var line in File.ReadLines(file))
             {
+                lineNo++;
                 var t = line.Trim();
                 if (t.Length == 0 || t[0] == '#')
                 {
@@ -222,9 +242,17 @@ public sealed class ContentCatalog
                     }
 
                     _scenesByName[name] = file;
+                    named = true;
                 }
 
                 break;
+            }
+
+            if (!named)
+            {
+                _unreadableScenes.Add(lineNo == 0
+                    ? $"{RelativeName(file)}:1: the file is empty"
+                    : $"{RelativeName(file)}:{lineNo}: the file must start with: scene \"Name\"");
             }
         }
     }

@@ -17,6 +17,7 @@ public static partial class MediaInfo
     /// <summary>Width and height in pixels of an SVG file's root element.</summary>
     public static (float Width, float Height) SvgSize(string path)
     {
+        CheckWellFormed(path);
         var head = ReadHead(path, 8192);
         var tag = SvgTag().Match(head);
         if (!tag.Success)
@@ -53,6 +54,24 @@ public static partial class MediaInfo
         }
 
         return (w, h);
+    }
+
+    /// <summary>A damaged (cut short, garbled) SVG is found when a scene names it, not when the window
+    /// first draws it.</summary>
+    private static void CheckWellFormed(string path)
+    {
+        var settings = new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true, IgnoreWhitespace = true };
+        try
+        {
+            using var reader = System.Xml.XmlReader.Create(path, settings);
+            while (reader.Read())
+            {
+            }
+        }
+        catch (System.Xml.XmlException ex)
+        {
+            throw new InvalidDataException($"the art file {path} is damaged ({ex.Message})", ex);
+        }
     }
 
     private static float Length(string v)
@@ -99,8 +118,12 @@ public static partial class MediaInfo
                     throw new InvalidDataException($"{path} has its data before its format.");
                 }
 
-                var available = Math.Min(size, data.Length - pos - 8);
-                return (double)available / byteRate;
+                if (size < 0 || size > data.Length - pos - 8)
+                {
+                    throw new InvalidDataException($"the sound file {path} is cut short ({data.Length - pos - 8} of its {size} bytes of sound are there).");
+                }
+
+                return (double)size / byteRate;
             }
 
             pos += 8 + size + (size & 1);
@@ -124,6 +147,22 @@ public static partial class MediaInfo
         if (rate <= 0 || last < 0 || last + 14 > data.Length)
         {
             throw new InvalidDataException($"{path} has no readable length.");
+        }
+
+        // The last page must be whole: its header, segment table and segments.
+        var segments = last + 27 <= data.Length ? data[last + 26] : -1;
+        var pageEnd = last + 27 + segments;
+        if (segments >= 0 && pageEnd <= data.Length)
+        {
+            foreach (var lacing in data.Slice(last + 27, segments))
+            {
+                pageEnd += lacing;
+            }
+        }
+
+        if (segments < 0 || pageEnd > data.Length)
+        {
+            throw new InvalidDataException($"the sound file {path} is cut short.");
         }
 
         var granule = BinaryPrimitives.ReadInt64LittleEndian(data.Slice(last + 6, 8));

@@ -24,6 +24,9 @@ public static class SceneParser
 {
     private const int MaxIncludeDepth = 8;
 
+    /// <summary>Objects nest at most this deep (a file of runaway indentation is an error, not a crash).</summary>
+    private const int MaxNesting = 64;
+
     private sealed record Frame(int Indent, ObjectDef? Obj, ComponentDef? Comp, FieldDef? Field, bool Merging = false);
 
     /// <summary>Finds the text of a template named in an <c>include</c> line: its file name (for errors)
@@ -76,6 +79,12 @@ public static class SceneParser
             }
 
             var level = indent / 2;
+            if (level > MaxNesting)
+            {
+                errors.Add(new SceneError(file, lineNo, "", "", $"nested more than {MaxNesting} levels deep"));
+                continue;
+            }
+
             while (stack.Count > 0 && stack[^1].Indent >= level)
             {
                 stack.RemoveAt(stack.Count - 1);

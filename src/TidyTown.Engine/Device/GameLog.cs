@@ -15,13 +15,20 @@ public sealed class GameLog : IDisposable
 {
     private readonly List<LogLine> _lines = [];
     private StreamWriter? _file;
+    private string? _path;
 
     public bool ToConsole { get; set; }
+
+    /// <summary>The least level the console shows; the file and the list keep every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     public IReadOnlyList<LogLine> Lines => _lines;
 
     /// <summary>Keep at most this many lines in memory.</summary>
     public int Capacity { get; set; } = 10_000;
+
+    /// <summary>The log file is started afresh, the old one kept as ".1", when it grows past this size.</summary>
+    public long MaxFileBytes { get; set; } = 4 * 1024 * 1024;
 
     public void OpenFile(string path)
     {
@@ -34,6 +41,7 @@ public sealed class GameLog : IDisposable
             }
 
             _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            _path = path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -43,7 +51,26 @@ public sealed class GameLog : IDisposable
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
+    /// <summary>An info line the console always shows: the result of something the player asked for
+    /// on the command line (a screenshot written, a run finished).</summary>
+    public void Notice(string text)
+    {
+        lock (_lines)
+        {
+            WriteLocked(LogLevel.Info, text, always: true);
+        }
+    }
+
     public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    /// <summary>Details for the log file only (a stack trace under an error the console already showed).</summary>
+    public void Detail(string text)
+    {
+        lock (_lines)
+        {
+            _file?.WriteLine(text);
+        }
+    }
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
@@ -52,11 +79,11 @@ public sealed class GameLog : IDisposable
         // The desktop host boots the world on a worker while the window opens: keep lines whole.
         lock (_lines)
         {
-            WriteLocked(level, text);
+            WriteLocked(level, text, always: false);
         }
     }
 
-    private void WriteLocked(LogLevel level, string text)
+    private void WriteLocked(LogLevel level, string text, bool always)
     {
         if (_lines.Count >= Capacity)
         {
@@ -70,12 +97,35 @@ public sealed class GameLog : IDisposable
             LogLevel.Error => "error: ",
             _ => "",
         };
-        if (ToConsole)
+        if (ToConsole && (always || level >= ConsoleLevel))
         {
             (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(prefix + text);
         }
 
-        _file?.WriteLine(prefix + text);
+        if (_file != null)
+        {
+            _file.WriteLine(prefix + text);
+            RotateIfLarge();
+        }
+    }
+
+    private void RotateIfLarge()
+    {
+        if (_path == null || _file!.BaseStream.Length < MaxFileBytes)
+        {
+            return;
+        }
+
+        try
+        {
+            _file.Dispose();
+            File.Move(_path, _path + ".1", overwrite: true);
+            _file = new StreamWriter(_path, append: false) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+        }
     }
 
     public bool Contains(string text) => _lines.Exists(l => l.Text == text);

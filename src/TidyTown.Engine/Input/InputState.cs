@@ -162,7 +162,12 @@ public sealed class InputState
         }
 
         _held.Clear();
-        _held.UnionWith(raw.KeysHeld);
+
+        // A loop over the set itself: its enumerator is a struct, so holding a key allocates nothing.
+        foreach (var k in raw.KeysHeld)
+        {
+            _held.Add(k);
+        }
         _pressed.Clear();
         foreach (var k in raw.KeysPressed)
         {

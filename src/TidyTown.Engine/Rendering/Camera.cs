@@ -10,8 +10,9 @@ public readonly record struct PixelRect(float X, float Y, float Width, float Hei
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 }
 
-/// <summary>An orthographic camera looking down at its object's x and y. With a forced aspect the
-/// picture keeps that shape in any window, with bars at the sides or at top and bottom.</summary>
+/// <summary>An orthographic camera looking down at its object's x and y. With a forced aspect the area
+/// the scene is authored for (<see cref="Viewport"/>) is always fully visible and centred; a window of
+/// another shape shows more of the scene around it at the same scale, never bars.</summary>
 public sealed class Camera : Component
 {
     /// <summary>Half the visible height in world units.</summary>
@@ -22,10 +23,15 @@ public sealed class Camera : Component
 
     public Rgba Background { get; set; } = new(0.45f, 0.75f, 0.95f, 1f);
 
+    /// <summary>Colour below the camera's centre where a tall window shows more than the scene's
+    /// painting (the ground under the sky); the background colour when not set.</summary>
+    public Rgba? Ground { get; set; }
+
     /// <summary>The aspect in effect for a window of this size.</summary>
     public float EffectiveAspect(Vector2 screen) => Aspect > 0 ? Aspect : screen.X / screen.Y;
 
-    /// <summary>Where the picture goes in a window of this size.</summary>
+    /// <summary>The authored area in a window of this size: it sets the scale and the centre; the picture
+    /// itself fills the window.</summary>
     public PixelRect Viewport(Vector2 screen) => ViewportFor(Aspect, screen);
 
     internal static PixelRect ViewportFor(float aspect, Vector2 screen)

@@ -13,8 +13,15 @@ public sealed class Frame
 
     public Vector2 Screen { get; private set; }
 
-    /// <summary>Where the world picture goes in the window (bars outside it).</summary>
+    /// <summary>The area the scene is authored for, in window pixels: it sets the world's scale and
+    /// centre. The world is drawn over the whole window around it.</summary>
     public PixelRect Viewport { get; private set; }
+
+    /// <summary>The whole window.</summary>
+    public PixelRect Window => new(0, 0, Screen.X, Screen.Y);
+
+    /// <summary>The colour of the lower half of the window behind the world (the ground).</summary>
+    public Rgba GroundColour { get; private set; } = Rgba.Black;
 
     public Vector2 CameraCenter { get; private set; }
 
@@ -47,5 +54,6 @@ public sealed class Frame
         CameraCenter = new Vector2(p.X, p.Y);
         HalfHeight = camera.HalfHeight;
         Background = camera.Background;
+        GroundColour = camera.Ground ?? camera.Background;
     }
 }

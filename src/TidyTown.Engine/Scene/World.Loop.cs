@@ -71,6 +71,12 @@ public sealed partial class World
         }
 
         FlushDestroyed();
+        if (Settings.SavePending && Time.FrameCount % 120 == 0)
+        {
+            // A write that failed for a passing reason (the disk busy, a scanner holding the file) is
+            // tried again now and then.
+            Settings.RetryPendingSave();
+        }
 
         BuildFrame();
     }

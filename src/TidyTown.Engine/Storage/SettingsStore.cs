@@ -8,8 +8,10 @@ public readonly record struct SettingWrite(string Key, object Value);
 
 /// <summary>Integers and floats under string keys, written through to a file at once. Every write
 /// replaces the file atomically (temporary file, flush to disk, rename), so a crash never leaves a torn
-/// file. A file that cannot be read is moved aside and play goes on from what could be read; a folder
-/// that cannot be written keeps play going in memory. Both say so in the log.</summary>
+/// file. A damaged file is copied aside and replaced, in one atomic step, by a repaired one holding every
+/// value that could be read, so there is never a moment without a readable file. A file that cannot be
+/// read at all (no permission) is never overwritten: play goes on in memory. A write that fails is tried
+/// again with the next one, or by <see cref="RetryPendingSave"/>. Each of these says so in the log once.</summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.txt";
@@ -17,9 +19,16 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly List<SettingWrite> _writes = [];
+    private const int WriteHistory = 256;
+
+    /// <summary>More keys than any game has: past this a file is damaged, not a save (and rewriting a
+    /// huge file on every change would make play crawl).</summary>
+    private const int MaxKeys = 1000;
+    private const int MaxLines = 20_000;
+    private readonly Queue<SettingWrite> _writes = new();
     private readonly GameLog _log;
     private bool _warnedUnwritable;
+    private bool _warnedFailedWrite;
 
     private SettingsStore(string? folder, GameLog log)
     {
@@ -32,8 +41,11 @@ public sealed class SettingsStore
 
     public string? FilePath => Folder == null ? null : System.IO.Path.Combine(Folder, FileName);
 
-    /// <summary>Every write since the store was opened, in order.</summary>
-    public IReadOnlyList<SettingWrite> Writes => _writes;
+    /// <summary>The latest writes since the store was opened, in order (the last few hundred).</summary>
+    public IReadOnlyCollection<SettingWrite> Writes => _writes;
+
+    /// <summary>Whether the file lags behind the values because a write failed.</summary>
+    public bool SavePending { get; private set; }
 
     public bool InMemoryOnly => Folder == null;
 
@@ -58,7 +70,7 @@ public sealed class SettingsStore
         CheckKey(key);
         _floats.Remove(key);
         _ints[key] = value;
-        _writes.Add(new SettingWrite(key, value));
+        Record(new SettingWrite(key, value));
         Save();
     }
 
@@ -67,8 +79,27 @@ public sealed class SettingsStore
         CheckKey(key);
         _ints.Remove(key);
         _floats[key] = value;
-        _writes.Add(new SettingWrite(key, value));
+        Record(new SettingWrite(key, value));
         Save();
+    }
+
+    /// <summary>Tries again a write that failed (the game calls this now and then).</summary>
+    public void RetryPendingSave()
+    {
+        if (SavePending)
+        {
+            Save();
+        }
+    }
+
+    private void Record(SettingWrite write)
+    {
+        if (_writes.Count == WriteHistory)
+        {
+            _writes.Dequeue();
+        }
+
+        _writes.Enqueue(write);
     }
 
     /// <summary>Forgets every key (the player's "reset progress").</summary>
@@ -111,14 +142,25 @@ public sealed class SettingsStore
             return;
         }
 
-        string[] lines;
+        List<string> lines = [];
+        var tooLong = false;
         try
         {
-            lines = File.ReadAllLines(path, Encoding.UTF8);
+            foreach (var line in File.ReadLines(path, Encoding.UTF8))
+            {
+                if (lines.Count == MaxLines)
+                {
+                    tooLong = true;
+                    break;
+                }
+
+                lines.Add(line);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Settings file {path} cannot be read ({ex.Message}); playing with default settings.");
+            // Never overwrite what cannot be read: it may hold the player's progress.
+            GoInMemory($"{path} cannot be read ({ex.Message}), so it is left as it is and play starts from defaults");
             return;
         }
 
@@ -148,22 +190,24 @@ public sealed class SettingsStore
             }
         }
 
-        if (lines.Length == 0)
+        if (lines.Count == 0 || tooLong)
         {
             bad++;
         }
 
         if (bad > 0)
         {
+            // A copy of the damaged file is kept aside; the file itself stays in place until the repaired
+            // one replaces it atomically, so a crash at any moment leaves a readable file.
             var aside = path + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
             try
             {
-                File.Move(path, aside);
-                _log.Warning($"Settings file {path} was damaged ({bad} unreadable line(s)); it was moved to {aside}. Kept {_ints.Count + _floats.Count} readable value(s); the rest start from defaults.");
+                File.Copy(path, aside);
+                _log.Warning($"Settings file {path} was damaged ({bad} unreadable line(s)); a copy was kept as {aside}. Kept {_ints.Count + _floats.Count} readable value(s); the rest start from defaults.");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                _log.Warning($"Settings file {path} was damaged and could not be moved aside ({ex.Message}).");
+                _log.Warning($"Settings file {path} was damaged and no copy could be kept ({ex.Message}).");
             }
 
             Save();
@@ -173,7 +217,7 @@ public sealed class SettingsStore
     private bool ParseLine(string line)
     {
         var parts = line.Split('\t');
-        if (parts.Length != 3 || parts[1].Length == 0)
+        if (parts.Length != 3 || parts[1].Length == 0 || (_ints.Count + _floats.Count >= MaxKeys && !HasKey(parts[1])))
         {
             return false;
         }
@@ -222,11 +266,22 @@ public sealed class SettingsStore
             }
 
             File.Move(tmp, path, overwrite: true);
+            if (SavePending)
+            {
+                _log.Info($"Settings saved again to {path}.");
+            }
+
+            SavePending = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(tmp);
-            GoInMemory($"{path} cannot be written ({ex.Message})");
+            SavePending = true;
+            if (!_warnedFailedWrite)
+            {
+                _warnedFailedWrite = true;
+                _log.Warning($"Settings could not be written to {path} ({ex.Message}); play goes on and the next change tries again.");
+            }
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class HoldControl : Component
     private bool _pointerOnIt;
     private bool _applied;
     private Vector3 _restScale = Vector3.One;
+    private Sprite? _restSprite;
 
     /// <summary>The virtual button it holds, or empty.</summary>
     public string ButtonName { get; set; } = "";
@@ -23,9 +24,16 @@ public sealed class HoldControl : Component
     /// <summary>Scale of the control while it is held (its pressed look).</summary>
     public float PressedScale { get; set; } = 0.9f;
 
+    /// <summary>Picture of the control's image while it is held, or none to keep its own.</summary>
+    public Sprite? PressedSprite { get; set; }
+
     public bool IsHeld => _applied;
 
-    protected internal override void OnStart() => _restScale = Entity.LocalScale;
+    protected internal override void OnStart()
+    {
+        _restScale = Entity.LocalScale;
+        _restSprite = Entity.Get<UiImage>()?.Sprite;
+    }
 
     protected internal override void OnUpdate()
     {
@@ -89,5 +97,9 @@ public sealed class HoldControl : Component
         }
 
         Entity.LocalScale = held ? _restScale * PressedScale : _restScale;
+        if (PressedSprite != null && Entity.Get<UiImage>() is { } image)
+        {
+            image.Sprite = held ? PressedSprite : _restSprite;
+        }
     }
 }

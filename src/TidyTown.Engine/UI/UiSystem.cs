@@ -116,8 +116,10 @@ public sealed class UiSystem
                 list.OverlayStart = list.Count;
             }
 
-            var area = canvas.FullWindow ? new PixelRect(0, 0, _world.ScreenWidth, _world.ScreenHeight) : viewport;
-            var ppu = area.Height / canvas.ReferenceSize.Y;
+            // Every canvas spans the window, so anchored elements sit at its edges; the reference size
+            // fits inside (the scale of the authored area), so nothing authored for it is cut off.
+            var area = new PixelRect(0, 0, _world.ScreenWidth, _world.ScreenHeight);
+            var ppu = MathF.Min(area.Width / canvas.ReferenceSize.X, (canvas.FullWindow ? area.Height : viewport.Height) / canvas.ReferenceSize.Y);
             var canvasSize = new Vector2(area.Width / ppu, area.Height / ppu);
             var root = new Node(Matrix3x2.Identity, canvasSize, 0f, Vector2.One, null);
             var ce = canvas.Entity;

@@ -13,6 +13,9 @@ public sealed class HomeCleaningScript : DragLevelController
     /// <summary>The rubbish still lying around.</summary>
     public List<Entity> arrayOfGarbage = [];
 
+    /// <summary>A soft "no" from a bin of another kind when a piece is let go over it.</summary>
+    public AudioClip? refuseSound;
+
     protected override void DeclarePickGroups() =>
         AddPickGroup(arrayOfGarbage, piece => SortingPickFeedback(piece, arrayOfGarbage, trashObject));
 
@@ -26,6 +29,25 @@ public sealed class HomeCleaningScript : DragLevelController
     }
 
     protected override void OnReturned(Entity item) => LevelSteps.SetIdle(arrayOfGarbage, true);
+
+    /// <summary>Let go over a bin of another kind: that bin shakes its head as the piece goes back.</summary>
+    public override void OnTouchEnded()
+    {
+        if (selectedItem is { } item)
+        {
+            foreach (var bin in trashObject)
+            {
+                if (bin.Tag != item.Tag && LevelSteps.Touches(item, bin))
+                {
+                    LevelSteps.Refuse(bin);
+                    PlayEffect(refuseSound);
+                    break;
+                }
+            }
+        }
+
+        base.OnTouchEnded();
+    }
 
     protected override bool TryDrop(Entity item)
     {

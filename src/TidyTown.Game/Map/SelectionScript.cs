@@ -25,6 +25,9 @@ public sealed class SelectionScript : Component
     public List<AudioClip> cheerUpSounds = [];
     public ParticleSystem? levelUnlockPS;
     public List<ParticleSystem> selectionEffectPS = [];
+
+    /// <summary>A soft "not yet" when a locked level is tapped (its button gives a small shake).</summary>
+    public AudioClip? lockedSound;
     public ParticleSystem? endPS;
 
     public bool moveBoat;
@@ -67,7 +70,8 @@ public sealed class SelectionScript : Component
         UpdateLevel();
         UpdateBoat();
 
-        var complete = Store.GetInt(StoredKeys.LevelComplete);
+        // Read as the nearest sound value: anything above 1 as 1, below 0 as 0.
+        var complete = Math.Clamp(Store.GetInt(StoredKeys.LevelComplete), 0, 1);
         var tripCutShort = complete != 1 && Store.GetInt(StoredKeys.UnlockPending) == 1;
         if (complete == 1 || tripCutShort)
         {
@@ -134,6 +138,20 @@ public sealed class SelectionScript : Component
     /// with more levels, may hold more).</summary>
     private int StoredLevel(string key) => Math.Clamp(Store.GetInt(key), 0, N);
 
+    /// <summary>The stored camera x, kept inside the map (a damaged value, NaN or infinite, puts the
+    /// camera at the boat's end of the map instead).</summary>
+    private float StoredCameraX()
+    {
+        var x = Store.GetFloat(StoredKeys.CameraX);
+        var (min, max) = CameraController.CameraRange(World, myCamera, bg);
+        if (!float.IsFinite(x))
+        {
+            x = Math.Clamp(boat.Position.X, min, Math.Max(min, max));
+        }
+
+        return Math.Clamp(x, min, Math.Max(min, max));
+    }
+
     private void Ready()
     {
         stop = false;
@@ -151,7 +169,7 @@ public sealed class SelectionScript : Component
     /// <summary>Gives the unlocked levels their unlocked look and makes them selectable.</summary>
     public void UpdateLevel()
     {
-        var c = Store.GetInt(StoredKeys.CurrentLevel);
+        var c = StoredLevel(StoredKeys.CurrentLevel);
         if (c == 0)
         {
             if (unlockedlevels.Count > 0)
@@ -199,7 +217,7 @@ public sealed class SelectionScript : Component
         {
             boatPosition = new Vector3(levels[c - 1].Position.X - 1.5f, boat.Position.Y, 0);
             boat.Position = boatPosition;
-            var x = Store.GetFloat(StoredKeys.CameraX);
+            var x = StoredCameraX();
             World.Log.Info("Camera X restored: " + x.ToString(CultureInfo.InvariantCulture));
             Cam.Position = new Vector3(x, Cam.Position.Y, -10);
             cameraPosition = Cam.Position with { Z = -10 };
@@ -314,24 +332,7 @@ public sealed class SelectionScript : Component
         boatPosition = boat.Position;
     }
 
-    private void SetTyres(float angularVelocity, float torqueImpulse)
-    {
-        for (var i = 0; i < boat.ChildCount; i++)
-        {
-            var tyre = boat.GetChild(i);
-            if (tyre.Tag != "tyre" || tyre.Get<Body>() is not { } body)
-            {
-                continue;
-            }
-
-            if (torqueImpulse != 0)
-            {
-                body.AddTorqueImpulse(torqueImpulse);
-            }
-
-            body.AngularVelocity = angularVelocity;
-        }
-    }
+    private void SetTyres(float angularVelocity, float torqueImpulse) => Tyres.Turn(boat, angularVelocity, torqueImpulse);
 
     /// <summary>Unlocks the level after "CurrentLevel": its cover fades, then sound, burst and the new count.</summary>
     public void UnlockLevel()
@@ -384,9 +385,20 @@ public sealed class SelectionScript : Component
 
         for (var i = 0; i < levels.Count; i++)
         {
-            if (levels[i].Get<Collider>() is not { } col || !col.Bounds.Contains(location) || !unlockedlevels[i])
+            if (levels[i].Get<Collider>() is not { } col || !col.Bounds.Contains(location))
             {
                 continue;
+            }
+
+            if (!unlockedlevels[i])
+            {
+                LevelSteps.Refuse(levels[i]);
+                if (lockedSound != null)
+                {
+                    SoundManager.instance?.PlayEffect(lockedSound);
+                }
+
+                return;
             }
 
             stop = true;

@@ -3,11 +3,11 @@ using TidyTown.Engine;
 namespace TidyTown.Game;
 
 /// <summary>Esc, the desktop's back key: it closes the topmost open panel as that panel's own close
-/// control would (the consent prompt, the privacy panel, the settings panel, the quit prompt); with none
-/// open it opens the quit prompt where the scene has one (the menu), and elsewhere presses the scene's
-/// settings button when it is showing, so a second Esc closes the panel again. While a tutorial, a
-/// failed level or a map trip hides the settings button, and once the scene is being left, it does
-/// nothing. One lives for the whole run.</summary>
+/// control would (the consent prompt, the rate-us prompt, the privacy panel, the settings panel, the quit
+/// prompt); with none open it opens the quit prompt where the scene has one (the menu), and elsewhere
+/// presses the scene's settings button when it is showing, so a second Esc closes the panel again. While
+/// a tutorial, a failed level or a map trip hides the settings button, and once the scene is being left,
+/// it does nothing. One lives for the whole run.</summary>
 public sealed class BackKeyScript : Component
 {
     protected override void OnUpdate()
@@ -29,6 +29,13 @@ public sealed class BackKeyScript : Component
                 consent.Close();
                 return;
             }
+        }
+
+        if (RateUsScript.instance is { IsShowing: true } rateUs)
+        {
+            // As its "later" button: the tutorial opens and the prompt waits a few visits.
+            rateUs.WillRateUsLaterButton();
+            return;
         }
 
         foreach (var menu in World.FindAll<MainMenuScript>())

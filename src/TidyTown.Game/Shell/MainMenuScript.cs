@@ -8,8 +8,6 @@ namespace TidyTown.Game;
 /// handles the menu's buttons.</summary>
 public sealed class MainMenuScript : Component
 {
-    public const string StorePrefix = "market://details?id=";
-
     /// <summary>The background-music player that survives scene changes.</summary>
     public static Entity? bgMusic;
 
@@ -144,7 +142,7 @@ public sealed class MainMenuScript : Component
         }
     }
 
-    public void OnClickRateUs() => World.Device.OpenAddress(StorePrefix + rateUsLink);
+    public void OnClickRateUs() => StorePage.Open(World, rateUsLink);
 
     public void OnClickPP()
     {

@@ -12,12 +12,18 @@ public sealed class CommandLineTests
     [InlineData("--scene", "No Such Scene")]
     [InlineData("--click", "10,20")]
     [InlineData("--headless", "--screenshot", "/tmp/x.png")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--click", "NaN,20@5")]
+    [InlineData("--click", "10,Infinity@5")]
     public void Bad_arguments_end_with_code_2_and_say_what_is_wrong(params string[] args)
     {
         using var temp = new TempFolder();
-        var result = GameProcess.Run([.. args, "--data-dir", temp["data"]], display: null);
+        string[] folder = args.Contains("--data-dir") ? [] : ["--data-dir", temp["data"]];
+        var result = GameProcess.Run([.. args, .. folder], display: null);
         Assert.True(result.ExitCode == 2, result.ToString());
         Assert.False(string.IsNullOrWhiteSpace(result.Errors), result.ToString());
+        Assert.DoesNotContain("   at ", result.Errors, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -45,9 +51,64 @@ public sealed class CommandLineTests
     public void A_headless_click_on_the_showcase_button_reaches_its_handler()
     {
         using var temp = new TempFolder();
-        var result = GameProcess.Run(["--headless", "--scene", "showcase", "--frames", "40", "--click", "1144,620@20", "--data-dir", temp["data"]], display: null);
+        var result = GameProcess.Run(["--headless", "--scene", "showcase", "--frames", "40", "--click", "1144,620@20", "--verbose", "--data-dir", temp["data"]], display: null);
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains(ShowcaseProbe.ClickedMessage, result.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_terminal_shows_no_info_lines_unless_verbose_and_the_log_file_has_them_either_way()
+    {
+        using var temp = new TempFolder();
+        var quiet = GameProcess.Run(["--headless", "--frames", "60", "--data-dir", temp["quiet"]], display: null);
+        var verbose = GameProcess.Run(["--headless", "--frames", "60", "--verbose", "--data-dir", temp["verbose"]], display: null);
+        Assert.True(quiet.ExitCode == 0 && verbose.ExitCode == 0, quiet + "\n" + verbose);
+
+        // The menu writes its ad diagnostics; only the log file and --verbose show them.
+        const string line = "Package Name IS";
+        Assert.DoesNotContain(line, quiet.Output + quiet.Errors, StringComparison.Ordinal);
+        Assert.Contains("Ran 60 frames", quiet.Output, StringComparison.Ordinal);
+        Assert.Contains(line, verbose.Output, StringComparison.Ordinal);
+        foreach (var folder in new[] { temp["quiet"], temp["verbose"] })
+        {
+            Assert.Contains(line, File.ReadAllText(Path.Combine(folder, "tidytown.log")), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_the_game_is_running_and_exits_3()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { GameProcess.GameAssembly, "--headless", "--frames", "100000000", "--data-dir", data })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var first = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            var log = Path.Combine(data, "tidytown.log");
+            for (var i = 0; i < 200 && !File.Exists(log); i++)
+            {
+                Thread.Sleep(50);
+            }
+
+            var second = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", data], display: null);
+            Assert.True(second.ExitCode == 3, second.ToString());
+            Assert.Contains("already running", second.Errors, StringComparison.Ordinal);
+            Assert.False(first.HasExited, "the first game plays on");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        // Once the first has gone, the folder is free again.
+        var third = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", data], display: null);
+        Assert.True(third.ExitCode == 0, third.ToString());
     }
 
     [Fact]

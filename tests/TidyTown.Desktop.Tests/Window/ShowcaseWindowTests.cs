@@ -42,6 +42,16 @@ public sealed class ShowcaseWindowTests
         Assert.Contains("Screenshot written", result.Output, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void The_terminal_gets_no_lines_from_the_sound_libraries_and_at_most_one_about_the_device()
+    {
+        var (result, _) = Shot();
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = (result.Output + "\n" + result.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+        Assert.True(lines.Count(l => l.Contains("sound device", StringComparison.OrdinalIgnoreCase)) <= 1, result.ToString());
+    }
+
     [SkippableTheory]
     [InlineData("the block's face", -6.5f, 2.5f, "#ffb84d")]
     [InlineData("the red square where nothing covers it", -4.0f, 3.0f, "#e04040")]
@@ -99,7 +109,7 @@ public sealed class ShowcaseWindowTests
     }
 
     [SkippableFact]
-    public void A_forced_aspect_in_a_square_window_leaves_black_bars_above_and_below()
+    public void A_forced_aspect_in_a_square_window_shows_more_of_the_scene_instead_of_bars()
     {
         var display = _display.Require();
         using var temp = new TempFolder();
@@ -108,12 +118,7 @@ public sealed class ShowcaseWindowTests
         Assert.True(result.ExitCode == 0, result.ToString());
         using var picture = new Picture(path);
         Assert.Equal((1000, 1000), (picture.Width, picture.Height));
-        var vp = picture.Viewport;
-        var top = (int)vp.Y;
-        var bottom = (int)(vp.Y + vp.H);
-        Assert.Equal(0, picture.Count(0, 0, 1000, top - 1, c => Picture.Luma(c) > 0));
-        Assert.Equal(0, picture.Count(0, bottom + 1, 1000, 1000, c => Picture.Luma(c) > 0));
-        Assert.True(picture.Count(0, top + 2, 1000, bottom - 2, c => Picture.Luma(c) > 40) > 1000 * (bottom - top - 4) * 9 / 10, "the picture between the bars should be lit");
+        Assert.True(picture.Count(0, 0, 1000, 1000, c => Picture.Luma(c) < 8) < 1000 * 10, "no black bars anywhere");
     }
 
     [SkippableTheory]
@@ -135,7 +140,7 @@ public sealed class ShowcaseWindowTests
         var display = _display.Require();
         using var temp = new TempFolder();
         var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = temp["cache"] };
-        string[] args = ["--scene", "showcase", "--frames", "5", "--data-dir", temp["data"]];
+        string[] args = ["--scene", "showcase", "--frames", "5", "--verbose", "--data-dir", temp["data"]];
         var cold = GameProcess.Run(args, display, env);
         var warm = GameProcess.Run(args, display, env);
         Assert.True(cold.ExitCode == 0 && warm.ExitCode == 0, cold + "\n" + warm);

@@ -24,3 +24,26 @@ public class DeviceServicesTests
         Assert.Equal(opened ? 0 : 1, log.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 }
+
+public sealed class GameLogFileTests
+{
+    [Fact]
+    public void TheLogFileStartsAfreshPastItsSizeKeepingTheOldOneAside()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tidytown-log-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "tidytown.log");
+        using (var log = new GameLog { MaxFileBytes = 4096 })
+        {
+            log.OpenFile(path);
+            for (var i = 0; i < 2000; i++)
+            {
+                log.Info("line " + i + " of a long session in the log");
+            }
+        }
+
+        Assert.InRange(new FileInfo(path).Length, 1, 4096 + 200);
+        Assert.InRange(new FileInfo(path + ".1").Length, 4096, 4096 + 200);
+        Assert.Contains("line 1999", File.ReadAllText(path), StringComparison.Ordinal);
+        Directory.Delete(dir, recursive: true);
+    }
+}

@@ -33,7 +33,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = SettingsStore.Open(_dir, log);
         Assert.Equal(0, store.GetInt("CurrentLevel"));
         Assert.Single(Directory.GetFiles(_dir, SettingsStore.FileName + ".corrupt-*"));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("moved to", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("a copy was kept", StringComparison.Ordinal));
         store.SetInt("CurrentLevel", 2);
         Assert.Equal(2, SettingsStore.Open(_dir, new GameLog()).GetInt("CurrentLevel"));
     }
@@ -92,6 +92,51 @@ public sealed class SettingsStoreTests : IDisposable
             Assert.True(read >= last, $"read {read}, but {last} had been committed");
             Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
         }
+    }
+
+    [Fact]
+    public void KillingTheRepairOfADamagedFileAtAnyMomentLeavesAReadableFileWithEveryReadableValue()
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory.Replace("TidyTown.Engine.Tests", "TidyTown.SettingsWriter", StringComparison.Ordinal), "TidyTown.SettingsWriter.dll");
+        for (var round = 0; round < 4; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(writer);
+            psi.ArgumentList.Add(_dir);
+            psi.ArgumentList.Add("--repair");
+            using var p = Process.Start(psi)!;
+            string? line;
+            var repairs = 0;
+            while ((line = p.StandardOutput.ReadLine()) != null && (repairs++ < 20 || Random.Shared.Next(30) != 0))
+            {
+            }
+
+            p.Kill();
+            p.WaitForExit();
+            var store = SettingsStore.Open(_dir, new GameLog());
+            Assert.Equal(4, store.GetInt("CurrentLevel"));
+            Assert.Equal(2.5f, store.GetFloat("CameraX"));
+        }
+    }
+
+    [Fact]
+    public void AWriteThatFailsIsTriedAgainLater()
+    {
+        Directory.CreateDirectory(_dir);
+        var log = new GameLog();
+        var store = SettingsStore.Open(_dir, log);
+        var file = Path.Combine(_dir, SettingsStore.FileName);
+
+        // A folder where the file should be makes every write fail for a while.
+        Directory.CreateDirectory(file);
+        store.SetInt("CurrentLevel", 3);
+        store.SetInt("CurrentLevel", 4);
+        Assert.True(store.SavePending);
+        Directory.Delete(file);
+        store.RetryPendingSave();
+        Assert.False(store.SavePending);
+        Assert.Equal(4, SettingsStore.Open(_dir, new GameLog()).GetInt("CurrentLevel"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
     }
 
     public void Dispose()

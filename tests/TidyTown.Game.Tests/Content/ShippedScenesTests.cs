@@ -156,7 +156,8 @@ public sealed class ShippedScenesTests
         var title = Find(world, "Title").Require<SpriteRenderer>().Bounds;
         Assert.InRange(title.Max.Y, 0f, cam.HalfHeight);
 
-        var viewport = cam.Viewport(host.Screen);
+        // The interface spans the window: every control stays inside it.
+        var viewport = new PixelRect(0, 0, host.Screen.X, host.Screen.Y);
         var controls = new[] { "Canvas/Play", "Canvas/Rate", "Canvas/Privacy", "Canvas/Settings", "Canvas/Exit" };
         var rects = new List<(string Path, PixelRect Rect)>();
         foreach (var path in controls)

@@ -176,3 +176,34 @@ public class SortingLevelScenesTests
         Assert.False(controller.nextButton.ActiveSelf);
     }
 }
+
+public sealed class SortingRefusalTests
+{
+    [Fact]
+    public void APieceLetGoOverABinOfAnotherKindGoesBackAndThatBinShakesItsHead()
+    {
+        using var host = GameHost.Launch("3. Home Cleaning Scene");
+        host.Seconds(1.05);
+        var level = host.World.FindAll<HomeCleaningScript>().Single();
+        level.PopUpClose();
+        host.Frames(1);
+        var piece = level.arrayOfGarbage[0];
+        var start = piece.Position;
+        var wrong = level.trashObject.First(b => b.Tag != piece.Tag);
+
+        // Dragged onto the wrong bin (it is not taken there) and let go.
+        host.DragWorld(piece.Position, wrong.Position, frames: 12, release: false);
+        Assert.Same(piece, level.selectedItem);
+        var sounds = host.Sounds.Count;
+        host.PointerUp();
+        host.Frames(3);
+
+        // Back where it was picked up (its idle bob resumes at once, a few hundredths around it).
+        Assert.True(System.Numerics.Vector3.Distance(start, piece.Position) < 0.05f, $"{piece.Position} vs {start}");
+        Assert.False(level.stop);
+        Assert.NotEqual(0f, wrong.LocalRotation);
+        Assert.Contains(host.Sounds.Skip(sounds), s => s.Clip == "wrong");
+        host.Seconds(0.5);
+        Assert.Equal(0f, wrong.LocalRotation, 3);
+    }
+}

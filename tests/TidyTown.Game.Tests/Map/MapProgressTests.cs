@@ -80,6 +80,85 @@ public sealed class MapProgressTests
         }
     }
 
+    public static TheoryData<string, string> HostileValues => new()
+    {
+        { StoredKeys.CurrentLevel, "-5" },
+        { StoredKeys.CurrentLevel, "99" },
+        { StoredKeys.LevelComplete, "7" },
+        { StoredKeys.LevelComplete, "-3" },
+        { StoredKeys.LevelPlayed, "-1" },
+        { StoredKeys.LevelPlayed, "40" },
+        { StoredKeys.CameraX, "NaN" },
+        { StoredKeys.CameraX, "Infinity" },
+        { StoredKeys.CameraX, "-1e30" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileValues))]
+    public void NoStoredValueLocksTheMapLevelOneCanStillBeChosen(string key, string value)
+    {
+        var data = GameHost.TempFolder();
+        Directory.CreateDirectory(data);
+        var type = key == StoredKeys.CameraX ? "f" : "i";
+        File.WriteAllText(Path.Combine(data, "settings.txt"), $"# TidyTown settings v1\ni\tScollingDone\t1\ni\tLevelPlayed\t1\n{type}\t{key}\t{value}\n");
+        using var host = Open(data);
+        host.Seconds(6);
+        var map = MapOf(host);
+        Assert.True(float.IsFinite(map.Entity.Position.X), "the camera stays on the map");
+        Assert.True(map.unlockedlevels[0]);
+        Assert.False(map.stop, "the map takes taps");
+        host.TapObject(map.levels[0]);
+        host.RunUntil(() => host.World.ActiveSceneName == "3. Home Cleaning Scene", 12);
+    }
+
+    public static TheoryData<string> HostileFiles => new() { "garbage", "empty", "huge", "duplicate keys", "wrong types", "no header" };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void AHostileSaveFileStillOpensTheMapAndLevelOneCanBeChosen(string kind)
+    {
+        var data = GameHost.TempFolder();
+        Directory.CreateDirectory(data);
+        var file = Path.Combine(data, "settings.txt");
+        switch (kind)
+        {
+            case "garbage":
+                File.WriteAllBytes(file, [0, 0xff, 0xfe, 9, 10, 0x7b, 0, 13, 10, 0x80]);
+                break;
+            case "empty":
+                File.WriteAllText(file, "");
+                break;
+            case "huge":
+                using (var w = new StreamWriter(file))
+                {
+                    w.Write("# TidyTown settings v1\n");
+                    for (var i = 0; i < 400_000; i++)
+                    {
+                        w.Write("i\tJunk" + i + "\t" + i + "\n");
+                    }
+                }
+
+                break;
+            case "duplicate keys":
+                File.WriteAllText(file, "# TidyTown settings v1\ni\tCurrentLevel\t3\ni\tCurrentLevel\t-9\ni\tScollingDone\t1\n");
+                break;
+            case "wrong types":
+                File.WriteAllText(file, "# TidyTown settings v1\nf\tCurrentLevel\t2.5\ni\tCameraX\t7\ns\tScollingDone\tyes\n");
+                break;
+            case "no header":
+                File.WriteAllText(file, "i\tCurrentLevel\t2\n");
+                break;
+        }
+
+        using var host = Open(data);
+        host.Seconds(14);
+        var map = MapOf(host);
+        host.RunUntil(() => !map.stop, 15);
+        Assert.True(map.unlockedlevels[0]);
+        host.TapObject(map.levels[0]);
+        host.RunUntil(() => host.World.ActiveSceneName == "3. Home Cleaning Scene", 12);
+    }
+
     [Theory]
     [InlineData(15, 15, 1)]
     [InlineData(15, 15, 0)]
@@ -95,5 +174,30 @@ public sealed class MapProgressTests
         {
             Assert.Equal(map.levels[^1].Position.X - 1.5f, map.boat.Position.X, 3);
         }
+    }
+}
+
+public sealed class MapRefusalTests
+{
+    [Fact]
+    public void TappingALockedLevelShakesItsButtonWithASoftSoundAndChangesNothingElse()
+    {
+        using var host = GameHost.Launch("2. Selection Scene", beforeBoot: w => w.Settings.SetInt(StoredKeys.ScollingDone, 1));
+        host.Seconds(0.5);
+        var map = host.World.FindAll<SelectionScript>().Single();
+        var locked = map.levels[1];
+        Assert.False(map.unlockedlevels[1]);
+        var writes = host.World.Settings.Writes.Count;
+        var sounds = host.Sounds.Count;
+        host.PointerDown(host.WorldToScreen(locked.Position));
+        host.Frames(4);
+        Assert.NotEqual(0f, locked.LocalRotation);
+        host.PointerUp();
+        host.Seconds(0.5);
+        Assert.Equal(0f, locked.LocalRotation, 3);
+        Assert.Contains(host.Sounds.Skip(sounds), s => s.Clip == "wrong");
+        Assert.Equal("2. Selection Scene", host.World.ActiveSceneName);
+        Assert.Equal(writes, host.World.Settings.Writes.Count);
+        Assert.False(map.stop);
     }
 }

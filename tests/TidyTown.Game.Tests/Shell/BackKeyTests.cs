@@ -59,6 +59,7 @@ public sealed class BackKeyTests
         "level, tutorial open",
         "level, nothing open",
         "level, settings open",
+        "truck, failed",
     };
 
     [Theory]
@@ -149,6 +150,20 @@ public sealed class BackKeyTests
                 Assert.False(Active(host, "Canvas/SettingsPanel"));
                 Assert.True(Active(host, "Canvas/SettingButton"));
                 Assert.False(GameManager.gamePaused);
+                Assert.Equal(1f, host.World.Time.TimeScale);
+                break;
+            case "truck, failed":
+                host = GameHost.Launch("7. MiniGame 1 Scene");
+                host.Seconds(1.05);
+                var truck = host.World.FindAll<TruckMinigameScript>().Single();
+                truck.PopUpClose();
+                host.KeyDown(Key.Space);
+                host.RunUntil(() => truck.failedPopUp.ActiveSelf, 40);
+                host.KeyUp(Key.Space);
+                host.Frames(2);
+                Esc(host);
+                Assert.True(truck.failedPopUp.ActiveSelf, "the failed pop-up keeps its own buttons");
+                Assert.False(Active(host, "Canvas/SettingsPanel"));
                 Assert.Equal(1f, host.World.Time.TimeScale);
                 break;
             default:

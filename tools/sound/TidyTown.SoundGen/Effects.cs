@@ -150,6 +150,8 @@ public static class Effects
             })));
 
         foreach (var loop in Loops()) yield return loop with { Loop = true };
+
+        foreach (var recipe in WorkEffects.All()) yield return recipe;
     }
 
     private static IEnumerable<Recipe> Loops()

@@ -140,6 +140,22 @@ public static class LevelSteps
         }
     }
 
+    /// <summary>A small refusal: the object gives a quick shake about its resting angle (a locked level,
+    /// a bin of the wrong kind). It ends where it started.</summary>
+    public static void Refuse(Entity e, float degrees = 9f)
+    {
+        var tweens = e.World.Tweens;
+        if (tweens.IsTweening(e))
+        {
+            return;
+        }
+
+        var rest = e.LocalRotation;
+        tweens.RotateTo(e, rest + degrees, 0.06f).OnComplete(() =>
+            tweens.RotateTo(e, rest - degrees, 0.1f).OnComplete(() =>
+                tweens.RotateTo(e, rest, 0.06f)));
+    }
+
     /// <summary>Hides the hint at the front of a queue of hints, takes it off and shows the next one.</summary>
     public static void AdvanceIndicators(List<Entity> queue)
     {

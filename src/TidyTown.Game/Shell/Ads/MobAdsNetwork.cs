@@ -15,7 +15,6 @@ public sealed class MobAdsNetwork : Component
     public const string TestInterstitialIdA = "tidyads-test-interstitial-a";
     public const string TestInterstitialIdB = "tidyads-test-interstitial-b";
     public const string TestInterstitialIdC = "tidyads-test-interstitial-c";
-    public const string StorePrefix = "market://details?id=";
 
     public static MobAdsNetwork? instance;
     public static BannerAd? bannerView;
@@ -234,7 +233,7 @@ public sealed class MobAdsNetwork : Component
 
     public void OnSuccess(object? sender, RewardEventArgs args) => successAction?.Invoke();
 
-    public void RateUs() => World.Device.OpenAddress(StorePrefix + PackageName);
+    public void RateUs() => StorePage.Open(World, PackageName);
 
     public void HandleAdLoaded(object? sender, EventArgs args) => World.Log.Info("HandleAdLoaded event received");
 

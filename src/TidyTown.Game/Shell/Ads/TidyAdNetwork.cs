@@ -26,7 +26,10 @@ public sealed class TidyAdNetwork
 
     private readonly World _world;
     private readonly Component _owner;
+    private const int RequestHistory = 512;
+    private const double MaxBackoff = 60;
     private readonly List<AdRequestRecord> _requests = [];
+    private readonly Dictionary<AdKind, int> _failuresInARow = [];
     private AdObject? _fullScreen;
     private Pending? _countdown;
     private double _rewardDue;
@@ -65,7 +68,11 @@ public sealed class TidyAdNetwork
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Every load request in the order received.</summary>
+    /// <summary>Failures in a row after which the network answers each further load of that kind more
+    /// slowly, doubling the wait up to a minute (offline, the ads would otherwise retry for ever at once).</summary>
+    public int FailuresBeforeBackoff { get; set; } = 3;
+
+    /// <summary>The latest load requests (the last few hundred) in the order received.</summary>
     public IReadOnlyList<AdRequestRecord> Requests => _requests;
 
     /// <summary>The full-screen ad on screen, or none.</summary>
@@ -119,10 +126,15 @@ public sealed class TidyAdNetwork
         }
 
         var record = new AdRequestRecord(ad.Kind, ad.AdUnitId, [.. request.Keywords], new Dictionary<string, string>(request.Extras, StringComparer.Ordinal));
+        if (_requests.Count == RequestHistory)
+        {
+            _requests.RemoveRange(0, RequestHistory / 2);
+        }
+
         _requests.Add(record);
         ad.PendingLoad?.Cancel();
         ad.IsLoaded = false;
-        ad.PendingLoad = _world.Scheduler.Delay(_owner, () => FinishLoad(ad, record), LoadDelay, TimeKind.Real, "TidyAdNetwork.Load");
+        ad.PendingLoad = _world.Scheduler.Delay(_owner, () => FinishLoad(ad, record), DelayFor(ad.Kind), TimeKind.Real, "TidyAdNetwork.Load");
     }
 
     private void FinishLoad(AdObject ad, AdRequestRecord record)
@@ -135,9 +147,12 @@ public sealed class TidyAdNetwork
         var outcome = _world.Device.IsNetworkReachable ? Outcome(record) : AdOutcome.Fail(NoNetworkMessage);
         if (!outcome.Succeeds)
         {
+            _failuresInARow[ad.Kind] = _failuresInARow.GetValueOrDefault(ad.Kind) + 1;
             ad.RaiseFailedToLoad(outcome.FailureMessage!);
             return;
         }
+
+        _failuresInARow[ad.Kind] = 0;
 
         ad.IsLoaded = true;
         if (ad is BannerAd banner)
@@ -146,6 +161,14 @@ public sealed class TidyAdNetwork
         }
 
         ad.RaiseLoaded();
+    }
+
+    /// <summary>How long the next load of a kind takes to answer: the load delay, doubled for every
+    /// failure in a row past the first few, up to a minute.</summary>
+    public double DelayFor(AdKind kind)
+    {
+        var extra = _failuresInARow.GetValueOrDefault(kind) - FailuresBeforeBackoff;
+        return extra <= 0 ? LoadDelay : Math.Min(MaxBackoff, Math.Max(LoadDelay, 1) * Math.Pow(2, Math.Min(extra, 16)));
     }
 
     internal void Forget(AdObject ad)

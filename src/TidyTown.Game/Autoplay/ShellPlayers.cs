@@ -1,0 +1,46 @@
+using TidyTown.Engine;
+
+namespace TidyTown.Game;
+
+/// <summary>On the menu: waits for the play button to grow in and presses it.</summary>
+public sealed class MenuPlayer : ScenePlayer
+{
+    public override IEnumerable<PlayerStep> Play()
+    {
+        var menu = World.FindAll<MainMenuScript>().Single();
+        return PressWhenReady(menu.playButton, 30);
+    }
+}
+
+/// <summary>On the map: waits until the map takes taps (tour, boat trip and unlock over) and plays the
+/// newest unlocked level; after the last level it closes the final pop-up and is done.</summary>
+public sealed class MapPlayer : ScenePlayer
+{
+    public override IEnumerable<PlayerStep> Play()
+    {
+        var map = World.FindAll<SelectionScript>().Single();
+        yield return Until(() => !map.stop && !map.moveBoat && !map.finalPopUp.ActiveInHierarchy || FinalShowing(map), 60);
+        if (FinalShowing(map))
+        {
+            yield return Until(() => map.finalPopUp.LocalScale.X >= 0.99f, 10);
+            yield break;
+        }
+
+        yield return WaitSeconds(0.5);
+        var newest = 0;
+        for (var i = 0; i < map.unlockedlevels.Count; i++)
+        {
+            if (map.unlockedlevels[i])
+            {
+                newest = i;
+            }
+        }
+
+        foreach (var s in TapObject(map.levels[newest]))
+        {
+            yield return s;
+        }
+    }
+
+    private static bool FinalShowing(SelectionScript map) => map.finalPopUp.ActiveInHierarchy && map.finalPopUp.LocalScale.X > 0;
+}

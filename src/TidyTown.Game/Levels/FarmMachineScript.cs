@@ -1,0 +1,413 @@
+using System.Numerics;
+using TidyTown.Engine;
+
+namespace TidyTown.Game;
+
+/// <summary>The farm machine level: the player starts a machine lever by lever (the first starts its
+/// engine and exhaust smoke, the second its pumps, the third its gears), feeds every piece of plastic
+/// into its hatch, where the piece drops inside, and pulls the grinding lever; the machine grinds, the
+/// mould fills, the machine stops and the level is done. A queue of hints points at the next thing to
+/// touch. The tutorial is not opened by the level: the rate-us prompt in front of it asks for it through
+/// <see cref="IsRateUsActive"/> (a scene without a prompt opens it after a second, as other levels do).</summary>
+public sealed class FarmMachineScript : DragLevelController
+{
+    public const string MachineLayerName = "Machine_Layer";
+
+    /// <summary>The machine's intake; plastic is dropped on it.</summary>
+    [SceneRequired]
+    public Entity machineHatch = null!;
+
+    [SceneRequired]
+    public Entity pump = null!;
+
+    [SceneRequired]
+    public Entity pump1 = null!;
+
+    /// <summary>The grinding lever up and down.</summary>
+    [SceneRequired]
+    public Entity grindingLever = null!;
+
+    [SceneRequired]
+    public Entity grindingLeverDown = null!;
+
+    /// <summary>The exhaust; every particle system in it is smoke.</summary>
+    [SceneRequired]
+    public Entity exhaustPipe = null!;
+
+    [SceneRequired]
+    public Entity gear1 = null!;
+
+    [SceneRequired]
+    public Entity gear2 = null!;
+
+    /// <summary>The small levers up (each forgotten once pulled) and down.</summary>
+    [SceneRequired]
+    public Entity? smallLever1;
+
+    [SceneRequired]
+    public Entity smallLever1Down = null!;
+
+    [SceneRequired]
+    public Entity? smallLever2;
+
+    [SceneRequired]
+    public Entity smallLever2Down = null!;
+
+    [SceneRequired]
+    public Entity? smallLever3;
+
+    [SceneRequired]
+    public Entity smallLever3Down = null!;
+
+    /// <summary>The plastic still to be fed, picked in list order.</summary>
+    public List<Entity> plastic = [];
+
+    /// <summary>The mould block, grown in height while the machine grinds (its y scale starts low).</summary>
+    [SceneRequired]
+    public Entity plasticMold = null!;
+
+    /// <summary>The machine's running sound, on the machine itself.</summary>
+    [SceneRequired]
+    public AudioSource machineSound = null!;
+
+    public AudioClip? leverSound;
+
+    /// <summary>The machine switching on with the first lever, before its hum.</summary>
+    public AudioClip? machineStartSound;
+
+    /// <summary>The grinding, played on the sound service's loop.</summary>
+    public AudioClip? grainSound;
+
+    /// <summary>Plastic flakes falling into the mould while the machine grinds.</summary>
+    public ParticleSystem? moldPS;
+
+    /// <summary>A reserve copy of <see cref="plastic"/>, taken at the start.</summary>
+    public List<Entity> plasticR = [];
+
+    /// <summary>The grinding lever may be pulled.</summary>
+    public bool pullLever;
+
+    /// <summary>The grinding has started.</summary>
+    public bool grinderOn;
+
+    /// <summary>Plastic may be picked up and fed.</summary>
+    public bool putPlastic;
+
+    /// <summary>The gears are turning.</summary>
+    public bool moveGear;
+
+    public bool pullLever1;
+    public bool pullLever2;
+    public bool pullLever3;
+
+    /// <summary>The hint queue must point at the three levers, the hatch and the grinding lever.</summary>
+    public const int IndicatorCount = 5;
+
+    private const float GearTorque = 10f;
+    private const float GearSpeed = 200f;
+
+    /// <summary>The tutorial has been asked for on this visit; it opens only once.</summary>
+    private bool _tutorialAsked;
+
+    public override bool OpensTutorialItself => false;
+
+    protected override bool RecordsLastPosition => true;
+
+    protected override void CheckLoaded(List<(string Field, string Message)> problems)
+    {
+        if (indicators.Count < IndicatorCount)
+        {
+            problems.Add((nameof(indicators), $"\"indicators\" has {indicators.Count} entries but the level needs {IndicatorCount}: lever 1, lever 2, lever 3, the hatch and the grinding lever"));
+        }
+
+        if (plastic.Count == 0)
+        {
+            problems.Add((nameof(plastic), "\"plastic\" is empty: the level needs something to feed the machine"));
+        }
+    }
+
+    protected override void DeclarePickGroups() => AddPickGroup(plastic, _ => PickPlastic(), gate: () => putPlastic);
+
+    protected override void InitLevel()
+    {
+        pullLever1 = false;
+        pullLever2 = false;
+        pullLever3 = false;
+        pullLever = false;
+        grinderOn = false;
+        putPlastic = false;
+        moveGear = false;
+        AddValue();
+
+        // No prompt in front of the level (none in the scene, or switched off there) to ask for the
+        // tutorial: it opens as in any level.
+        if (RateUsScript.instance is not { IsActiveAndEnabled: true })
+        {
+            IsRateUsActive();
+        }
+    }
+
+    /// <summary>Opens the tutorial a second from now; called by the rate-us prompt once it has shown
+    /// itself or decided not to. Only the first call of a visit counts.</summary>
+    public void IsRateUsActive()
+    {
+        if (_tutorialAsked)
+        {
+            return;
+        }
+
+        _tutorialAsked = true;
+        CallLater(nameof(PopUpOpen), 1f);
+    }
+
+    protected override void FirstStep()
+    {
+        indicators[0].SetActive(true);
+        pullLever1 = true;
+        stop = false;
+    }
+
+    /// <summary>Appends every piece of plastic to the reserve copy.</summary>
+    public void AddValue() => LevelSteps.Reserve(plastic, plasticR);
+
+    /// <summary>Refills the plastic from the reserve copy.</summary>
+    public void ResetValue() => LevelSteps.Refill(plastic, plasticR, emptyFirst: false);
+
+    /// <summary>The sound of a piece falling into the machine.</summary>
+    public void PlaySound() => PlayEffect(trashSound);
+
+    /// <summary>The gears turn while the machine runs, even while the settings panel is open.</summary>
+    protected override void UpdateAfterTouch()
+    {
+        if (!moveGear)
+        {
+            return;
+        }
+
+        TurnGear(gear1);
+        TurnGear(gear2);
+    }
+
+    private static void TurnGear(Entity gear)
+    {
+        if (gear.Get<Body>() is { } body)
+        {
+            body.AddTorqueImpulse(GearTorque);
+            body.AngularVelocity = GearSpeed;
+        }
+    }
+
+    /// <summary>The levers, in the order they are pulled; a press may still pick the plastic under it
+    /// afterwards (the third lever's press picks the piece it lies on).</summary>
+    protected override bool TapBeforePick()
+    {
+        if (pullLever1 && IsHit(smallLever1, location))
+        {
+            stop = true;
+            LeverStep();
+            smallLever1!.SetActive(false);
+            smallLever1Down.SetActive(true);
+            PlayEffect(machineStartSound);
+            machineSound.Play();
+            LevelSteps.PlayParticles(exhaustPipe);
+            smallLever1 = null;
+            pullLever1 = false;
+            pullLever2 = true;
+            ShowNextHint();
+            stop = false;
+        }
+
+        if (pullLever2 && IsHit(smallLever2, location))
+        {
+            stop = true;
+            LeverStep();
+            smallLever2!.SetActive(false);
+            smallLever2Down.SetActive(true);
+            SetPumping(pump, true);
+            SetPumping(pump1, true);
+            smallLever2 = null;
+            ShowNextHint();
+            pullLever2 = false;
+            pullLever3 = true;
+            stop = false;
+        }
+
+        if (pullLever3 && IsHit(smallLever3, location))
+        {
+            // No hint here: the plastic's own hint animations start instead.
+            stop = true;
+            LeverStep();
+            smallLever3!.SetActive(false);
+            smallLever3Down.SetActive(true);
+            moveGear = true;
+            smallLever3 = null;
+            LevelSteps.SetIdle(plastic, true);
+            pullLever3 = false;
+            putPlastic = true;
+            stop = false;
+        }
+
+        if (pullLever && IsHit(grindingLever, location))
+        {
+            LeverStep();
+            if (!grinderOn)
+            {
+                grinderOn = true;
+                grindingLever.SetActive(false);
+                grindingLeverDown.SetActive(true);
+                pullLever = false;
+                StartRoutine(GrindItems());
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>What every lever does: its clunk, and its hint leaves the queue.</summary>
+    private void LeverStep()
+    {
+        PlayEffect(leverSound);
+        if (indicators.Count > 0)
+        {
+            indicators[0].SetActive(false);
+            indicators.RemoveAt(0);
+        }
+    }
+
+    private void ShowNextHint()
+    {
+        if (indicators.Count > 0)
+        {
+            indicators[0].SetActive(true);
+        }
+    }
+
+    /// <summary>Every piece stops its hint and stands at scale 1, the hatch's hint shows, the tap sounds.</summary>
+    private void PickPlastic()
+    {
+        LevelSteps.SetIdle(plastic, false);
+        ShowNextHint();
+        PlayEffect(tapSound);
+    }
+
+    protected override void OnReturned(Entity item) => LevelSteps.SetIdle(plastic, true);
+
+    protected override bool TryDrop(Entity item)
+    {
+        if (!IsIn(plastic, item) || !LevelSteps.Touches(machineHatch, item))
+        {
+            return false;
+        }
+
+        Drop();
+        if (indicators.Count > 0)
+        {
+            indicators[0].SetActive(false);
+        }
+
+        StartRoutine(Feeding(item));
+        return true;
+    }
+
+    /// <summary>A piece rises over the hatch, goes behind it and drops into the machine, where only the
+    /// machine's floor holds it and its casing hides it.</summary>
+    private IEnumerator<Wait> Feeding(Entity piece)
+    {
+        var hatch = machineHatch.Position;
+        yield return Wait.For(World.Tweens.Move(piece, new Vector3(hatch.X, hatch.Y + 1.5f, 0), GameManager.gameSpeed));
+
+        var hatchOrder = machineHatch.Get<SpriteRenderer>()?.Order ?? 0;
+        LevelSteps.SetSortingLayer(piece, DefaultSortingLayer, hatchOrder - 1);
+        CallLater(nameof(PlaySound), 0.5f);
+        piece.Layer = World.Layers.Require(MachineLayerName);
+        piece.Add<Body>();
+
+        // The whole piece, not only its own picture, vanishes inside the machine.
+        foreach (var r in piece.GetInTree<SpriteRenderer>(includeInactive: true))
+        {
+            r.MaskInteraction = MaskInteraction.VisibleOutsideMask;
+        }
+
+        plastic.Remove(piece);
+        if (plastic.Count > 0)
+        {
+            LevelSteps.SetIdle(plastic, true);
+        }
+        else
+        {
+            putPlastic = false;
+            pullLever = true;
+            LevelSteps.AdvanceIndicators(indicators);
+            ResetValue();
+        }
+
+        stop = false;
+    }
+
+    /// <summary>The grinding: flakes and the grinding sound, the mould filling, then the machine winds
+    /// down and the level is done.</summary>
+    private IEnumerator<Wait> GrindItems()
+    {
+        yield return Wait.Seconds(1);
+        moldPS?.Play();
+        if (grainSound != null)
+        {
+            SoundManager.instance?.PlayLoop(grainSound);
+        }
+
+        yield return Wait.Seconds(1);
+        yield return Wait.For(World.Tweens.ScaleY(plasticMold, 1f, GameManager.gameSpeed + 1.5f));
+
+        moldPS?.Stop();
+        SoundManager.instance?.StopLoop();
+        LevelSteps.StopParticles(exhaustPipe);
+        moveGear = false;
+        StopGear(gear1);
+        StopGear(gear2);
+        machineSound.Stop();
+        SetPumping(pump, false);
+        SetPumping(pump1, false);
+        if (completePS != null)
+        {
+            completePS.Entity.Position = plasticMold.Position;
+            completePS.Play();
+        }
+
+        PlayEffect(completeSound);
+        FinishLevel(1f);
+    }
+
+    private static void StopGear(Entity gear)
+    {
+        if (gear.Get<Body>() is { } body)
+        {
+            body.AngularVelocity = 0;
+        }
+    }
+
+    /// <summary>A pump's animators (the pump and its piston) on, or off and back to their resting pose;
+    /// its own sound, when it has one, with them.</summary>
+    private static void SetPumping(Entity pumpObject, bool on)
+    {
+        if (pumpObject.Get<AudioSource>() is { } sound)
+        {
+            if (on)
+            {
+                sound.Play();
+            }
+            else
+            {
+                sound.Stop();
+            }
+        }
+
+        foreach (var anim in pumpObject.GetInTree<Animator>(includeInactive: true))
+        {
+            anim.Enabled = on;
+            if (!on)
+            {
+                anim.ResetToDefaultPose();
+            }
+        }
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using TidyTown.Engine;
+
+namespace TidyTown.Game;
+
+/// <summary>The sewer level. Water runs out of every tunnel; the player turns each valve shut, drags the
+/// rubbish out of the canal into the container of its kind (stones into the bucket), then turns every
+/// valve open again.
+/// <para>The three valve lists go together: <c>valve[i]</c>, <c>valveIndicator[i]</c> and
+/// <c>tunnelWater[i]</c> are one tunnel, and a turned valve leaves all three lists at once. The lists as
+/// they stood when the tutorial closed are kept, so that the valves can be opened in any order after
+/// being closed in any order.</para></summary>
+public sealed class SewerCleaning : DragLevelController
+{
+    /// <summary>The tag of the rubbish that goes into the bucket.</summary>
+    public const string StonesTag = "stones";
+
+    /// <summary>How long one turn of a valve takes, in game seconds, whatever the game speed.</summary>
+    public const float ValveTurnSeconds = 1f;
+
+    /// <summary>Valves still to turn in this phase, each with a collider.</summary>
+    public List<Entity> valve = [];
+
+    /// <summary>The water of each tunnel (its running sound and its particles), at its valve's index.</summary>
+    public List<Entity> tunnelWater = [];
+
+    /// <summary>The bins and the bucket; each one's tag names what it takes.</summary>
+    public List<Entity> trashObject = [];
+
+    /// <summary>Rubbish still in the canal or on the walkway.</summary>
+    public List<Entity> arrayOfGarbage = [];
+
+    /// <summary>One highlight per valve, at its valve's index.</summary>
+    public List<Entity> valveIndicator = [];
+
+    public AudioClip? valveSound;
+    public AudioClip? bucketSound;
+
+    /// <summary>The valve lists as they stood when the tutorial closed.</summary>
+    public List<Entity> valveR = [];
+    public List<Entity> valveIndicatorR = [];
+    public List<Entity> tunnelWaterR = [];
+
+    /// <summary>Rubbish can be picked up.</summary>
+    public bool collectGarbage;
+
+    /// <summary>Valves react to taps.</summary>
+    public bool tapValve;
+
+    /// <summary>A tapped valve closes (set) or opens (clear).</summary>
+    public bool closeValve;
+
+    protected override void CheckLoaded(List<(string Field, string Message)> problems)
+    {
+        LevelSteps.CheckParallel(problems, (nameof(valve), valve.Count), (nameof(valveIndicator), valveIndicator.Count), (nameof(tunnelWater), tunnelWater.Count));
+        LevelSteps.CheckParallel(problems, (nameof(trashObject), trashObject.Count), (nameof(indicators), indicators.Count));
+        if (valve.Count == 0)
+        {
+            problems.Add((nameof(valve), "the level needs at least one valve"));
+        }
+
+        if (arrayOfGarbage.Count == 0)
+        {
+            problems.Add((nameof(arrayOfGarbage), "the level needs at least one piece of rubbish, or collecting never ends"));
+        }
+
+        foreach (var piece in arrayOfGarbage)
+        {
+            if (!trashObject.Exists(c => c.Tag == piece.Tag))
+            {
+                problems.Add((nameof(arrayOfGarbage), $"no container in \"{nameof(trashObject)}\" takes \"{piece.Path}\" (tag \"{piece.Tag}\")"));
+            }
+        }
+    }
+
+    protected override void DeclarePickGroups() => AddPickGroup(arrayOfGarbage, PickGarbage, gate: () => collectGarbage);
+
+    protected override void InitLevel()
+    {
+        collectGarbage = false;
+        tapValve = false;
+        closeValve = true;
+    }
+
+    protected override void FirstStep()
+    {
+        LevelSteps.SetActiveAll(valveIndicator, true);
+        foreach (var water in tunnelWater)
+        {
+            water.Get<AudioSource>()?.Play();
+        }
+
+        AddValues();
+        tapValve = true;
+        stop = false;
+    }
+
+    /// <summary>Keeps the valve lists as they stand, to open the valves again after collecting.</summary>
+    public void AddValues()
+    {
+        LevelSteps.Reserve(valveIndicator, valveIndicatorR);
+        LevelSteps.Reserve(valve, valveR);
+        LevelSteps.Reserve(tunnelWater, tunnelWaterR);
+    }
+
+    /// <summary>Puts every valve back in the lists, in the order they had when the tutorial closed.</summary>
+    public void ResetValues()
+    {
+        LevelSteps.Refill(valveIndicator, valveIndicatorR);
+        LevelSteps.Refill(valve, valveR);
+        LevelSteps.Refill(tunnelWater, tunnelWaterR);
+    }
+
+    /// <summary>A tap on a valve turns it a full turn: clockwise to close, back to open. Nothing is picked.</summary>
+    protected override bool TapBeforePick()
+    {
+        if (valve.Count == 0 || !tapValve)
+        {
+            return false;
+        }
+
+        var i = LevelSteps.FirstHit(valve, location);
+        if (i < 0)
+        {
+            return false;
+        }
+
+        stop = true;
+        valveIndicator[i].SetActive(false);
+        PlayEffect(valveSound);
+        StartRoutine(ValveTurn(i, closeValve));
+        return true;
+    }
+
+    private IEnumerator<Wait> ValveTurn(int i, bool closing)
+    {
+        yield return Wait.For(World.Tweens.RotateBy(valve[i], closing ? -360f : 360f, ValveTurnSeconds));
+        if (closing)
+        {
+            ValveClosed(i);
+        }
+        else
+        {
+            ValveOpened(i);
+        }
+    }
+
+    /// <summary>The water of the tunnel stops; once every valve is shut the rubbish can be collected.</summary>
+    private void ValveClosed(int i)
+    {
+        var water = tunnelWater[i];
+        LevelSteps.RemoveAtAll(i, valveIndicator, valve, tunnelWater);
+        LevelSteps.StopParticles(water);
+        water.Get<AudioSource>()?.Stop();
+        if (valve.Count > 0)
+        {
+            LevelSteps.SetActiveAll(valveIndicator, true);
+        }
+        else
+        {
+            LevelSteps.SetIdle(arrayOfGarbage, true);
+            collectGarbage = true;
+            tapValve = false;
+            closeValve = false;
+        }
+
+        stop = false;
+    }
+
+    /// <summary>The water of the tunnel runs again; the last valve open finishes the level and locks it.</summary>
+    private void ValveOpened(int i)
+    {
+        var water = tunnelWater[i];
+        LevelSteps.RemoveAtAll(i, valveIndicator, valve, tunnelWater);
+        LevelSteps.PlayParticles(water);
+        water.Get<AudioSource>()?.Play();
+        if (valve.Count > 0)
+        {
+            LevelSteps.SetActiveAll(valveIndicator, true);
+            stop = false;
+        }
+        else
+        {
+            tapValve = false;
+            FinishLevel(1f);
+        }
+    }
+
+    private void PickGarbage(Entity piece)
+    {
+        SortingPickFeedback(piece, arrayOfGarbage, trashObject);
+        ShowRipple(piece, false);
+    }
+
+    protected override void OnReturned(Entity item)
+    {
+        ShowRipple(item, true);
+        LevelSteps.SetIdle(arrayOfGarbage, true);
+    }
+
+    /// <summary>The ring on the water round a floating piece hides while the piece is held.</summary>
+    private static void ShowRipple(Entity piece, bool on) => piece.FindChild("Ripple")?.SetActive(on);
+
+    protected override bool TryDrop(Entity item)
+    {
+        if (!IsIn(arrayOfGarbage, item))
+        {
+            return false;
+        }
+
+        var j = LevelSteps.MatchingTarget(item, trashObject);
+        if (j < 0)
+        {
+            return false;
+        }
+
+        Drop();
+        indicators[j].SetActive(false);
+        StartRoutine(GarbageDrop(item, trashObject[j]));
+        return true;
+    }
+
+    /// <summary>The piece rises above its container and sinks into it with the landing sound of its kind
+    /// and the container's own burst; the last piece in lights every valve again for opening.</summary>
+    private IEnumerator<Wait> GarbageDrop(Entity piece, Entity container)
+    {
+        foreach (var step in FlyIntoBin(piece, container))
+        {
+            yield return step;
+        }
+
+        PlayEffect(piece.Tag == StonesTag ? bucketSound : trashSound);
+        LevelSteps.PlayParticles(container);
+        piece.SetActive(false);
+        arrayOfGarbage.Remove(piece);
+        if (arrayOfGarbage.Count > 0)
+        {
+            LevelSteps.SetIdle(arrayOfGarbage, true);
+        }
+        else
+        {
+            if (completePS != null)
+            {
+                completePS.Entity.Position = Vector3.Zero;
+                completePS.Play();
+            }
+
+            PlayEffect(completeSound);
+            collectGarbage = false;
+            tapValve = true;
+            ResetValues();
+            LevelSteps.SetActiveAll(valveIndicator, true);
+        }
+
+        stop = false;
+    }
+}

@@ -1,0 +1,203 @@
+using TidyTown.Engine;
+using TidyTown.Game;
+using static TidyTown.Game.Tests.Levels.FarmMachinePlay;
+
+namespace TidyTown.Game.Tests.Shell;
+
+/// <summary>The rate-us prompt in front of the farm machine level: when it shows, what its buttons do,
+/// and that the level's tutorial always opens once it is out of the way, or when it never shows.</summary>
+public sealed class RateUsTests
+{
+    private static void AssertTutorialOpensOneSecondAfter(HeadlessHost host, FarmMachineScript level)
+    {
+        host.Seconds(0.9);
+        Assert.False(level.popUp.ActiveSelf);
+        host.Seconds(0.15);
+        Assert.True(level.popUp.ActiveSelf);
+        Assert.Equal(0f, host.World.Time.TimeScale);
+    }
+
+    private static void AssertHidden(RateUsScript prompt)
+    {
+        Assert.False(prompt.IsShowing);
+        Assert.False(prompt.blackTexture.BlocksPointer);
+    }
+
+    /// <summary>The prompt shows once its dimming has faded in and the scene's cover has cleared.</summary>
+    private static void WaitForPrompt(HeadlessHost host) => host.RunUntil(() => Prompt(host).IsShowing, 1.5);
+
+    private static void Visit(HeadlessHost host)
+    {
+        host.World.Time.TimeScale = 1;
+        host.World.LoadScene(Scene);
+        host.Frames(2);
+    }
+
+    /// <summary>Why the prompt stays away at the start of a visit.</summary>
+    public static TheoryData<string> Skipped => new() { "offline", "rated", "skipping visits", "switched off", "not in the scene" };
+
+    [Theory]
+    [MemberData(nameof(Skipped))]
+    public void WithoutThePromptTheTutorialOpensOneSecondInAndOnlyOnce(string why)
+    {
+        using var host = Launch(
+            online: why != "offline",
+            beforeBoot: w => w.Settings.SetInt(StoredKeys.IsWeRated, why == "rated" ? 1 : 0),
+            beforeStart: h =>
+            {
+                switch (why)
+                {
+                    case "skipping visits":
+                        RateUsScript.iterationCounter = 2;
+                        break;
+                    case "switched off":
+                        Prompt(h).isCounterBased = false;
+                        break;
+                    case "not in the scene":
+                        Find(h, "RateUs").SetActive(false);
+                        break;
+                }
+            });
+        var level = Level(host);
+        var prompt = Prompt(host);
+        AssertHidden(prompt);
+        AssertTutorialOpensOneSecondAfter(host, level);
+        AssertHidden(prompt);
+        Assert.Equal(0f, prompt.blackTexture.Colour.A);
+        Assert.Equal(why == "skipping visits" ? 1 : 0, RateUsScript.iterationCounter);
+
+        // A second call for the tutorial in the same visit opens nothing.
+        CloseTutorial(host, level, within: 0);
+        level.IsRateUsActive();
+        host.Seconds(1.5);
+        Assert.False(level.popUp.ActiveSelf);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void ThePromptFadesInFreezesTheGameAndHoldsTheTutorialBack()
+    {
+        using var host = Launch(online: true);
+        var level = Level(host);
+        var prompt = Prompt(host);
+        Assert.True(prompt.blackTexture.BlocksPointer);
+        Assert.False(prompt.IsShowing);
+        host.Seconds(0.3);
+        Assert.InRange(prompt.blackTexture.Colour.A, 0.1f, 0.45f);
+        host.Seconds(0.25);
+        Assert.Equal(0.5f, prompt.blackTexture.Colour.A, 3);
+
+        // The panel waits for the scene's cover to clear before it shows and freezes the game.
+        Assert.False(prompt.IsShowing);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+        WaitForPrompt(host);
+        Assert.Equal(0f, ScreenFader.instance!.a);
+        Assert.Equal(0f, host.World.Time.TimeScale);
+        host.Seconds(3);
+        Assert.False(level.popUp.ActiveSelf);
+        Assert.True(level.stop);
+    }
+
+    [Fact]
+    public void RatingOpensTheStorePageAndThePromptNeverShowsAgainAfterARelaunch()
+    {
+        var data = GameHost.TempFolder();
+        using (var host = Launch(online: true, data: data))
+        {
+            var prompt = Prompt(host);
+            WaitForPrompt(host);
+            host.Frames(1);
+            host.TapObject(Find(host, "RateUs/Panel/Rate"));
+            Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.IsWeRated));
+            Assert.Equal(["market://details?id=com.tidytown.game"], host.World.Device.OpenedAddresses);
+            AssertHidden(prompt);
+            Assert.Equal(1f, host.World.Time.TimeScale);
+            AssertTutorialOpensOneSecondAfter(host, Level(host));
+            Assert.Equal(0f, prompt.blackTexture.Colour.A, 3);
+        }
+
+        using (var again = Launch(online: true, data: data))
+        {
+            AssertHidden(Prompt(again));
+            AssertTutorialOpensOneSecondAfter(again, Level(again));
+            Assert.Empty(again.World.Device.OpenedAddresses);
+        }
+    }
+
+    [Fact]
+    public void LaterSkipsTheNextFourVisitsOfTheRunAndARelaunchOffersItAgain()
+    {
+        using (var host = Launch(online: true))
+        {
+            WaitForPrompt(host);
+            host.Frames(1);
+            host.TapObject(Find(host, "RateUs/Panel/Later"));
+            Assert.Equal(4, RateUsScript.iterationCounter);
+            AssertHidden(Prompt(host));
+            AssertTutorialOpensOneSecondAfter(host, Level(host));
+            Assert.Empty(host.World.Device.OpenedAddresses);
+
+            for (var visit = 1; visit <= 4; visit++)
+            {
+                Visit(host);
+                host.Seconds(0.6);
+                AssertHidden(Prompt(host));
+                Assert.Equal(4 - visit, RateUsScript.iterationCounter);
+                host.RunUntil(() => Level(host).popUp.ActiveSelf, 0.6);
+            }
+
+            Visit(host);
+            WaitForPrompt(host);
+        }
+
+        using var relaunched = Launch(online: true);
+        WaitForPrompt(relaunched);
+    }
+
+    [Fact]
+    public void AStorePageTheDeviceRefusesStillClosesThePromptAndOpensTheTutorial()
+    {
+        using var host = Launch(online: true, beforeStart: h => Prompt(h).rateUsLink = "com.tidytown\u0007game");
+        WaitForPrompt(host);
+        host.Frames(1);
+        host.TapObject(Find(host, "RateUs/Panel/Rate"));
+        Assert.Empty(host.World.Device.OpenedAddresses);
+        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Refused to open", StringComparison.Ordinal));
+        AssertHidden(Prompt(host));
+        AssertTutorialOpensOneSecondAfter(host, Level(host));
+    }
+
+    [Fact]
+    public void EscOnThePromptAnswersLater()
+    {
+        using var host = Launch(online: true);
+        WaitForPrompt(host);
+        host.KeyDown(Key.Escape);
+        host.Frames(1);
+        host.KeyUp(Key.Escape);
+        AssertHidden(Prompt(host));
+        Assert.Equal(4, RateUsScript.iterationCounter);
+        Assert.Equal(0, host.World.Settings.GetInt(StoredKeys.IsWeRated));
+        AssertTutorialOpensOneSecondAfter(host, Level(host));
+    }
+
+    [Fact]
+    public void ThePromptShipsHiddenAndPointsAtTheMenusStorePage()
+    {
+        string menuLink;
+        using (var menu = GameHost.Launch(TidyTownGame.FirstScene))
+        {
+            menuLink = menu.World.FindAll<MainMenuScript>().Single().rateUsLink;
+        }
+
+        using var host = GameHost.Launch(Scene);
+        var prompt = Prompt(host);
+        Assert.True(prompt.isCounterBased);
+        Assert.Equal(menuLink, prompt.rateUsLink);
+        Assert.NotEmpty(menuLink);
+        Assert.Equal(4, prompt.afterHowMuchIteration);
+        Assert.Equal(0f, prompt.blackTexture.Colour.A);
+        AssertHidden(prompt);
+        Assert.Same(prompt, RateUsScript.instance);
+    }
+}
