@@ -140,6 +140,7 @@ public sealed class FarmGardenTests
         PlayTo(host, level, Phase.Seeding);
         Assert.Equal(6, host.Log.Count(l => l.Text == FarmGardeningScript.DigLogLine));
         Assert.Equal(6, Count(host, level.shovelSound!.Name));
+        Assert.Equal(6, Count(host, level.throwSound!.Name));
         AssertListsRefilled(level);
         AssertScales(level, Vector3.One, Vector3.One);
         Assert.Equal(0f, level.scale);
@@ -152,6 +153,7 @@ public sealed class FarmGardenTests
         var seeds = level.seedBag.GetInTree<ParticleSystem>(includeInactive: true).Single();
         PlayTo(host, level, Phase.Covering);
         Assert.Equal(3, seeds.PlayCount);
+        Assert.Equal(3, Count(host, level.seedSound!.Name));
         Assert.False(seeds.IsPlaying);
         AssertListsRefilled(level);
         Assert.False(level.digTrench);
@@ -166,6 +168,7 @@ public sealed class FarmGardenTests
         AssertScales(level, Vector3.Zero, Vector3.Zero);
         Assert.Empty(level.indicatorClip);
         Assert.Equal(12, Count(host, level.shovelSound.Name));
+        Assert.Equal(12, Count(host, level.throwSound.Name));
         Assert.Equal(6, host.Log.Count(l => l.Text == FarmGardeningScript.DigLogLine));
         Assert.Equal(level.shovelPosition, level.shovel.Position);
         Assert.True(level.waterCan.Require<Animator>().Enabled);
@@ -186,6 +189,8 @@ public sealed class FarmGardenTests
         host.RunUntil(() => store.GetInt(StoredKeys.LevelComplete) == 1, 30);
         AssertLasted(host, 3 * 7 * (Gs + 0.5f), grows);
         Assert.Empty(level.plant);
+        Assert.Equal(3, Count(host, level.growSound!.Name));
+        Assert.Equal(3, level.growPS!.PlayCount);
         Assert.All(plants, p =>
         {
             Assert.Equal(Vector3.One, p.LocalScale);
