@@ -55,8 +55,7 @@ public sealed class FarmGardenTests
     private static Vector3 Target(FarmGardeningScript level, Phase phase) =>
         phase == Phase.Covering ? level.soil[0].Position + new Vector3(0, 0.45f, 0) : level.trenchSoil[0].Position;
 
-    private static void Drag(HeadlessHost host, Entity tool, Vector3 to, bool release = true) =>
-        host.DragWorld(Grip(tool), to, frames: 12, release: release);
+    private static void Drag(HeadlessHost host, Entity tool, Vector3 to) => host.DragWorld(Grip(tool), to, frames: 12);
 
     /// <summary>Drags the tool towards <paramref name="to"/> and holds it there; returns the frame in which
     /// it was dropped (the move that reached its target), or -1 when it is still held.</summary>
