@@ -29,6 +29,9 @@ internal sealed record LaunchOptions
 
     public ClickScript? Click { get; init; }
 
+    /// <summary>The game plays itself through the player's own input.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Show every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 }
