@@ -28,6 +28,7 @@ public sealed class Autoplayer
         Register<HomeCleaningScript>(static () => new SortingPlayer());
         Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
         Register<BottleMakingScript>(static () => new BottleMakingPlayer());
+        Register<FarmGardeningScript>(static () => new FarmGardenPlayer());
     }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
