@@ -31,6 +31,7 @@ public sealed class Autoplayer
         Register<TruckMinigameScript>(static () => new TruckPlayer());
         Register<FarmMachineScript>(static () => new FarmMachinePlayer());
         Register<BottleMakingScript>(static () => new BottleMakingPlayer());
+        Register<FarmGardeningScript>(static () => new FarmGardenPlayer());
     }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
