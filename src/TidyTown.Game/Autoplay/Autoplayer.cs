@@ -97,6 +97,11 @@ public sealed class Autoplayer
         else
         {
             _steps = null;
+            foreach (var level in _world.FindAll<LevelController>())
+            {
+                Stuck = $"{level.GetType().Name} has no player.";
+                _world.Log.Warning(Stuck);
+            }
         }
     }
 
