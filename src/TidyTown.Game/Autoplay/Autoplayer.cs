@@ -29,6 +29,11 @@ public sealed class Autoplayer
         Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
         Register<Minigame2Script>(static () => new ConveyorPlayer());
         Register<GardenCleaningScript>(static () => new GardenPlayer());
+        Register<SewerCleaning>(static () => new SewerPlayer());
+        Register<TruckMinigameScript>(static () => new TruckPlayer());
+        Register<FarmMachineScript>(static () => new FarmMachinePlayer());
+        Register<BottleMakingScript>(static () => new BottleMakingPlayer());
+        Register<FarmGardeningScript>(static () => new FarmGardenPlayer());
     }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
@@ -94,6 +99,11 @@ public sealed class Autoplayer
         else
         {
             _steps = null;
+            foreach (var level in _world.FindAll<LevelController>())
+            {
+                Stuck = $"{level.GetType().Name} has no player.";
+                _world.Log.Warning(Stuck);
+            }
         }
     }
 
