@@ -1,6 +1,7 @@
 using System.Numerics;
 using TidyTown.Engine;
 using TidyTown.Game;
+using TidyTown.Game.Tests.Autoplay;
 
 namespace TidyTown.Game.Tests.Levels;
 
@@ -513,22 +514,19 @@ public sealed class BottleMakingTests
     [Fact]
     public void FinishingTheMachineUnlocksTheNextLevelOnTheMap()
     {
-        // Level 7 on the map is this scene (scene number 8).
-        var (host, level) = Open(beforeBoot: w =>
+        // Level 7 on the map is this scene (scene number 8); the level's player moulds every plate.
+        var (host, level) = Open(closeTutorial: false, beforeBoot: w =>
         {
             w.Settings.SetInt(StoredKeys.CurrentLevel, 7);
             w.Settings.SetInt(StoredKeys.LevelPlayed, 7);
             w.Settings.SetInt(StoredKeys.ScollingDone, 1);
         });
         using var _ = host;
-        while (level.basePlate.Count > 0)
-        {
-            MouldOnePlate(host, level);
-        }
-
-        host.RunUntil(() => level.nextButton.Get<Button>()!.Interactable, 4);
-        host.Frames(1);
-        host.TapObject(level.nextButton);
+        var player = new Autoplayer(host.World);
+        host.PlayUntil(player, () => host.World.ActiveSceneName != Scene, 120);
+        Assert.IsType<BottleMakingPlayer>(player.Current);
+        Assert.Empty(level.basePlate);
+        Assert.True(level.nextButton.Require<Button>().ClickCount > 0, "left by the next button");
         host.RunUntil(() => host.World.ActiveSceneName == "2. Selection Scene", 8);
         host.Frames(1);
         var map = host.World.FindAll<SelectionScript>().Single();
