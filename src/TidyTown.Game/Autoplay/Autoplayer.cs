@@ -262,6 +262,8 @@ public sealed class Autoplayer
         Pointer = raw.PointerPosition;
     }
 
+    /// <summary>The final pop-up has grown in and the map has recorded it.</summary>
     private bool IsFinalPopUpUp() =>
-        _map != null && _map.finalPopUp.ActiveInHierarchy && _map.finalPopUp.LocalScale.X >= 0.99f;
+        _map != null && _map.finalPopUp.ActiveInHierarchy && _map.finalPopUp.LocalScale.X >= 1f &&
+        _world.Settings.GetInt(StoredKeys.FinalPopUp) == 1;
 }
