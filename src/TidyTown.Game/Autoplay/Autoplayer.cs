@@ -27,6 +27,13 @@ public sealed class Autoplayer
     {
         Register<HomeCleaningScript>(static () => new SortingPlayer());
         Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
+        Register<Minigame2Script>(static () => new ConveyorPlayer());
+        Register<GardenCleaningScript>(static () => new GardenPlayer());
+        Register<SewerCleaning>(static () => new SewerPlayer());
+        Register<TruckMinigameScript>(static () => new TruckPlayer());
+        Register<FarmMachineScript>(static () => new FarmMachinePlayer());
+        Register<BottleMakingScript>(static () => new BottleMakingPlayer());
+        Register<FarmGardeningScript>(static () => new FarmGardenPlayer());
     }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
@@ -92,6 +99,11 @@ public sealed class Autoplayer
         else
         {
             _steps = null;
+            foreach (var level in _world.FindAll<LevelController>())
+            {
+                Stuck = $"{level.GetType().Name} has no player.";
+                _world.Log.Warning(Stuck);
+            }
         }
     }
 
@@ -250,6 +262,8 @@ public sealed class Autoplayer
         Pointer = raw.PointerPosition;
     }
 
+    /// <summary>The final pop-up has grown in and the map has recorded it.</summary>
     private bool IsFinalPopUpUp() =>
-        _map != null && _map.finalPopUp.ActiveInHierarchy && _map.finalPopUp.LocalScale.X >= 0.99f;
+        _map != null && _map.finalPopUp.ActiveInHierarchy && _map.finalPopUp.LocalScale.X >= 1f &&
+        _world.Settings.GetInt(StoredKeys.FinalPopUp) == 1;
 }

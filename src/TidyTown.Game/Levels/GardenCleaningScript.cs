@@ -215,14 +215,12 @@ public sealed class GardenCleaningScript : DragLevelController
     {
         if (IsIn(arrayOfGarbage, item))
         {
-            var bin = LevelSteps.MatchingTarget(item, trashObject);
+            var bin = DropOnMatchingBin(item, arrayOfGarbage, trashObject);
             if (bin < 0)
             {
                 return false;
             }
 
-            Drop();
-            indicators[bin].SetActive(false);
             StartRoutine(Binning(item, trashObject[bin]));
             return true;
         }

@@ -11,7 +11,10 @@ public sealed class WholeGameTests
     private const string Map = "2. Selection Scene";
 
     /// <summary>The map's levels, in order, up to the first whose scene is not in this build.</summary>
-    private static int PlayableInARow()
+    private static int PlayableInARow() => Levels().Playable;
+
+    /// <summary>How many levels the map has, and how many of them, from the first, are in this build.</summary>
+    private static (int Count, int Playable) Levels()
     {
         var catalog = new ContentCatalog(ContentCatalog.Locate());
         var map = catalog.LoadSceneAsset(Map).Find("Main Camera")!.Components.First(c => c.TypeName == nameof(SelectionScript));
@@ -31,7 +34,7 @@ public sealed class WholeGameTests
             n++;
         }
 
-        return n;
+        return (list.Length, n);
     }
 
     [Fact]
@@ -62,7 +65,8 @@ public sealed class WholeGameTests
             }
 
             var store = host.World.Settings;
-            var all = playable == host.World.FindAll<SelectionScript>().Single().levels.Count;
+            var levelCount = Levels().Count;
+            var all = playable == levelCount;
             if (all)
             {
                 Assert.True(player.Finished, player.Stuck ?? "the final pop-up came");
@@ -86,7 +90,7 @@ public sealed class WholeGameTests
             }
 
             // Every finished level unlocked the next one (the last has none after it).
-            unlocked = Math.Min(playable + 1, host.World.FindAll<SelectionScript>().Single().levels.Count);
+            unlocked = Math.Min(playable + 1, levelCount);
             Assert.Equal(unlocked, store.GetInt(StoredKeys.CurrentLevel));
         }
 

@@ -158,7 +158,9 @@ public sealed class ShippedScenesTests
 
         // The interface spans the window: every control stays inside it.
         var viewport = new PixelRect(0, 0, host.Screen.X, host.Screen.Y);
-        var controls = new[] { "Canvas/Play", "Canvas/Rate", "Canvas/Privacy", "Canvas/Settings", "Canvas/Exit" };
+        // With no project address in this build the rate button is not shown at all.
+        Assert.Null(world.Ui.ScreenRectOf(Find(world, "Canvas/Rate")));
+        var controls = new[] { "Canvas/Play", "Canvas/Privacy", "Canvas/Settings", "Canvas/Exit" };
         var rects = new List<(string Path, PixelRect Rect)>();
         foreach (var path in controls)
         {
@@ -170,7 +172,6 @@ public sealed class ShippedScenesTests
             rects.Add((path, rect));
         }
 
-        Assert.True(Find(world, "Canvas/Rate").Require<Button>().Interactable);
         for (var i = 0; i < rects.Count; i++)
         {
             for (var j = i + 1; j < rects.Count; j++)
@@ -305,8 +306,10 @@ public sealed class ShippedScenesTests
         Assert.True(web.ActiveInHierarchy);
         Assert.False(Find(world, "Canvas/Privacy").ActiveSelf);
 
-        host.TapObject(web);
-        Assert.Contains(host.Device.Opened, u => u.ToString() == "https://tidytown.example/privacy");
+        // This build names no project address: the website button is hidden, not dead.
+        host.Frames(1);
+        Assert.Null(world.Ui.ScreenRectOf(web));
+        Assert.Null(ProjectLinks.ProjectAddress(world));
 
         host.TapObject(Find(world, "Canvas/PrivacyPolicy/Close"));
         Assert.False(panel.ActiveInHierarchy);

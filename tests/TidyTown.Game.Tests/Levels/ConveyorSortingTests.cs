@@ -1,6 +1,7 @@
 using System.Numerics;
 using TidyTown.Engine;
 using TidyTown.Game;
+using TidyTown.Game.Tests.Autoplay;
 
 namespace TidyTown.Game.Tests.Levels;
 
@@ -19,13 +20,20 @@ public sealed class ConveyorSortingTests
     private static double DropOf(ConveyorRun run, Entity piece, double after) =>
         run.Drops.First(d => d.Piece == piece && d.Time > after).Time;
 
-    [Fact]
-    public void ChosenOnTheMapItPlaysToTheNextButtonAndTheMapUnlocksTheNextLevel()
+    /// <summary>Chosen on the map, in windows of several shapes: the level's player picks every piece off
+    /// the running belt into its bin and leaves by the next button, and the map unlocks the next level.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void ChosenOnTheMapItsPlayerSortsEveryPieceInAnyWindowAndTheMapUnlocksTheNextLevel(int width, int height)
     {
-        using var host = GameHost.Launch("2. Selection Scene", online: false, beforeBoot: w =>
+        using var host = HeadlessHost.Create(new HeadlessOptions { Online = false, ContentRoot = TestContent.Root, Width = width, Height = height }, w =>
         {
             w.Settings.SetInt(StoredKeys.CurrentLevel, 8);
             w.Settings.SetInt(StoredKeys.ScollingDone, 1);
+            TidyTownGame.Boot(w, "2. Selection Scene");
         });
         host.Frames(2);
         var map = host.World.FindAll<SelectionScript>().Single();
@@ -37,26 +45,17 @@ public sealed class ConveyorSortingTests
         host.Frames(1);
         Assert.Null(LoadingScene.MissingScene);
 
-        using var run = ConveyorRun.Attach(host);
-        var level = run.Level;
-        run.RunUntil(() => level.popUp.ActiveSelf, 2);
-        run.CloseTutorial();
-        var binned = new List<Entity>();
-        while (level.arrayOfGarbage.Count > 0)
-        {
-            Assert.True(binned.Count < run.Pieces.Count, "every piece goes into its bin once");
-            var piece = run.NextRidingPiece();
-            Assert.Equal(Minigame2Script.BeltSpeed, piece.Require<Body>().Velocity.X, 2);
-            run.CarryToBin(piece);
-            run.RunUntil(() => !piece.ActiveSelf, 2);
-            binned.Add(piece);
-        }
-
-        Assert.Equal(run.Pieces.OrderBy(p => p.Name), binned.OrderBy(p => p.Name));
+        var level = host.World.FindAll<Minigame2Script>().Single();
+        var pieces = level.arrayOfGarbage.ToList();
+        var player = new Autoplayer(host.World);
+        host.PlayUntil(player, () => host.World.ActiveSceneName != ConveyorRun.Scene, 120);
+        Assert.IsType<ConveyorPlayer>(player.Current);
+        Assert.Empty(level.arrayOfGarbage);
+        Assert.All(pieces, p => Assert.False(p.ActiveSelf, $"\"{p.Name}\" is not in its bin"));
         Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.LevelComplete));
-        run.RunUntil(() => level.nextButton.Require<Button>().Interactable, 3);
+        Assert.True(level.nextButton.Require<Button>().ClickCount > 0, "left by the next button");
         Assert.Equal(1, level.nextButton.Require<GoToNextSceneScript>().sceneNumber);
-        run.Tap(host.ScreenPointOf(level.nextButton));
+
         host.RunUntil(() => host.World.ActiveSceneName == "2. Selection Scene", 8);
         host.RunUntil(() => host.World.Settings.GetInt(StoredKeys.CurrentLevel) == 9, 20);
         Assert.True(host.World.FindAll<SelectionScript>().Single().unlockedlevels[8]);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TidyTown.Engine;
 using TidyTown.Game;
+using TidyTown.Game.Tests.Autoplay;
 
 namespace TidyTown.Game.Tests.Levels;
 
@@ -161,15 +162,21 @@ public sealed class GardenCleaningTests
         return steps;
     }
 
-    [Fact]
-    public void APlayerChoosesTheGardenOnTheMapFinishesItByMouseAndTheNextLevelUnlocks()
+    /// <summary>Chosen on the map, in windows of several shapes, the level's player clears the garden; the
+    /// level is done only once the rubbish, the piles and the watering are; back on the map level 4 unlocks.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void APlayerChoosesTheGardenOnTheMapItsPlayerFinishesItInAnyWindowAndTheNextLevelUnlocks(int width, int height)
     {
-        var data = GameHost.TempFolder();
         // Straight onto the map (the ad service starts with the menu, so no interstitial comes in between).
-        using var host = GameHost.Launch(Map, dataFolder: data, beforeBoot: w =>
+        using var host = HeadlessHost.Create(new HeadlessOptions { ContentRoot = TestContent.Root, DataFolder = GameHost.TempFolder(), Width = width, Height = height }, w =>
         {
             w.Settings.SetInt(StoredKeys.CurrentLevel, 3);
             w.Settings.SetInt(StoredKeys.ScollingDone, 1);
+            TidyTownGame.Boot(w, Map);
         });
         host.Frames(1);
         var store = host.World.Settings;
@@ -180,30 +187,20 @@ public sealed class GardenCleaningTests
         host.Frames(1);
         Assert.Null(LoadingScene.MissingScene);
 
-        // The tutorial comes up and its own button closes it.
         var level = host.World.FindAll<GardenCleaningScript>().Single();
-        host.RunUntil(() => level.popUp.ActiveSelf, 2);
-        host.Frames(1);
-        host.TapObject(level.popUp.GetInTree<Button>().Single().Entity);
-        Assert.False(level.stop);
-
-        BinAll(host, level);
+        var player = new Autoplayer(host.World);
+        host.PlayUntil(player, () => store.GetInt(StoredKeys.LevelComplete) == 1, 120);
+        Assert.IsType<GardenPlayer>(player.Current);
         Assert.Empty(level.arrayOfGarbage);
-        ClearAllPiles(host, level);
         Assert.Empty(level.leafPile);
-        Assert.Equal(0, store.GetInt(StoredKeys.LevelComplete));
-        Sweep(host, level, 600);
         Assert.True(WetAlpha(level) >= 1f);
+        Assert.True(Near(level.waterHose.Position, GardenCleaningScript.HoseAway));
 
-        host.RunUntil(() => level.nextButton.ActiveSelf, 4);
-        Assert.Equal(1, store.GetInt(StoredKeys.LevelComplete));
-        host.RunUntil(() => level.nextButton.Require<Button>().Interactable, 2);
-        Assert.Equal(1f, level.nextButton.LocalScale.X, 3);
+        host.PlayUntil(player, () => host.World.ActiveSceneName != Scene, 10);
         var next = level.nextButton.Require<GoToNextSceneScript>();
+        Assert.True(level.nextButton.Require<Button>().ClickCount > 0, "left by the next button");
         Assert.Equal(1, next.sceneNumber);
         Assert.True(next.showAds);
-        host.Frames(1);
-        host.TapObject(level.nextButton);
         host.RunUntil(() => host.World.ActiveSceneName == Map, 8);
         host.Frames(1);
 

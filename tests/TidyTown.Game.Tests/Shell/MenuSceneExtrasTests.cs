@@ -108,7 +108,8 @@ public sealed class MenuSceneExtrasTests : IDisposable
         }
 
         _host.TapObject(Find("Canvas/ConsentPrompt/Panel/LearnMore"));
-        Assert.Contains(_host.Device.Opened, u => u.ToString() == "https://tidytown.example/privacy");
+        // The privacy page ships inside the game and opens from there.
+        Assert.Contains(_host.Device.Opened, u => u.IsFile && u.LocalPath.EndsWith("privacy.html", StringComparison.Ordinal) && File.Exists(u.LocalPath));
         Assert.True(prompt.ActiveInHierarchy, "learning more leaves the question open");
 
         _host.TapObject(Find("Canvas/ConsentPrompt/Panel/" + answer));
