@@ -1,5 +1,6 @@
 using System.Globalization;
 using TidyTown.Bench;
+using TidyTown.Game;
 
 if (args.Length == 2 && args[0] == "--child")
 {
@@ -44,6 +45,20 @@ if (busy.BytesPerFrame > 0)
         var alone = EngineCost.Measure(w => BusyScene.Build(w, part));
         Console.WriteLine($"    {part} alone: {alone.BytesPerFrame:0.0} B/frame ({alone.BytesPerFrame * EngineCost.Frames:0} B in all), {alone.MicrosecondsPerFrame:0.0} µs/frame");
     }
+}
+
+Console.WriteLine("(g) every scene played by its autoplayer (headless, after its first second):");
+foreach (var scene in LoadingScene.SceneNames.Where(n => new TidyTown.Engine.ContentCatalog(TidyTown.Engine.ContentCatalog.Locate()).HasScene(n)))
+{
+    var play = ScenePlay.Play(scene);
+    Console.WriteLine($"    {play.Scene,-28} {play.Frames,6} frames  update median {play.MedianMicroseconds,7:0.0} µs ({play.MedianMicroseconds / FrameBudgetMicroseconds:P2} of a frame), worst {play.WorstMicroseconds,8:0} µs, {play.BytesPerFrame,8:0.0} B/frame on average, {play.AllocatingShare:P1} of frames allocate (steady frames: budget 0)");
+}
+
+var whole = ScenePlay.WholeGame();
+Console.WriteLine($"    the whole game headless: {whole.Wall:0.0} s of wall time for {whole.Game / 60:0.0} minutes of play: {whole.Game / whole.Wall:0}× real time (budget ≥ 1000×){(whole.Finished ? "" : ", stopped before the end (a level without a player or not in the build)")}");
+if (args.Contains("--play-only"))
+{
+    return 0;
 }
 
 var soakFrames = args.Contains("--long-soak") ? 2_000_000 : 200_000;

@@ -1,4 +1,5 @@
 using TidyTown.Engine;
+using TidyTown.Game;
 
 namespace TidyTown.Game.Tests;
 
@@ -7,6 +8,9 @@ namespace TidyTown.Game.Tests;
 internal static class TestContent
 {
     private static readonly Lazy<string> Folder = new(Build);
+
+    /// <summary>The project address in the tests' content.</summary>
+    public const string Address = "https://tidytown.example/";
 
     public static string Root => Folder.Value;
 
@@ -22,6 +26,10 @@ internal static class TestContent
         }
 
         Directory.CreateSymbolicLink(Path.Combine(scenes, "templates"), Path.Combine(real, "scenes", "templates"));
+        File.CreateSymbolicLink(Path.Combine(root, "privacy.html"), Path.Combine(real, "privacy.html"));
+
+        // The tests' build has a project address, so the menu's website and rate buttons show.
+        File.WriteAllText(Path.Combine(root, ProjectLinks.ProjectFile), "# the tests' project page\n" + Address + "\n");
         foreach (var file in Directory.GetFiles(Path.Combine(real, "scenes"), "*.scene"))
         {
             File.CreateSymbolicLink(Path.Combine(scenes, Path.GetFileName(file)), file);

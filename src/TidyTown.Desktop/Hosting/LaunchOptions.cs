@@ -32,6 +32,9 @@ internal sealed record LaunchOptions
     /// <summary>Scenes to visit in turn instead of playing; null for an ordinary run.</summary>
     public SceneTour? Tour { get; init; }
 
+    /// <summary>The game plays itself through the player's own input.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Show every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 }

@@ -21,13 +21,14 @@ internal static class LaunchOptionsParser
         var frames = new Option<int?>("--frames") { Description = $"Stop after this many frames (default {LaunchOptions.DefaultFrames} with --screenshot or --headless)", HelpName = "N" };
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window or sound for --frames frames" };
         var reset = new Option<bool>("--reset-progress") { Description = "Forget the stored progress and settings, then start" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself from the menu (or --scene) to the last level's final pop-up; with --headless as fast as it can" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console (the log file always has them)" };
         var click = new Option<string>("--click") { Description = "Pointer gestures: X,Y@F clicks; X1,Y1@F1>X2,Y2@F2 drags; ';' separates gestures", HelpName = "X,Y@F[>X,Y@F...][;...]", Hidden = true };
         var tour = new Option<string>("--tour") { Description = "Visit scenes in turn through the loading screen, FRAMES frames each (numbers as --scene takes, or all), then quit", HelpName = "FRAMES:N[,N...]", Hidden = true };
 
         var root = new RootCommand("TidyTown: sail the canal and keep the town clean and the farm green.")
         {
-            dataDir, offline, scene, size, fullscreen, screenshot, frames, headless, reset, verbose, click, tour,
+            dataDir, offline, scene, size, fullscreen, screenshot, frames, headless, reset, autoplay, verbose, click, tour,
         };
 
         var result = root.Parse(args);
@@ -62,9 +63,9 @@ internal static class LaunchOptionsParser
             {
                 problems.Add($"--tour wants FRAMES:N[,N...] with scene numbers or \"{SceneTour.All}\" (got \"{tourText}\").");
             }
-            else if (result.GetValue(scene) != null || result.GetValue(frames) != null || result.GetValue(screenshot) != null || result.GetValue(headless))
+            else if (result.GetValue(scene) != null || result.GetValue(frames) != null || result.GetValue(screenshot) != null || result.GetValue(headless) || result.GetValue(autoplay))
             {
-                problems.Add("--tour chooses its own scenes and frames; it cannot be combined with --scene, --frames, --screenshot or --headless.");
+                problems.Add("--tour chooses its own scenes and frames; it cannot be combined with --scene, --frames, --screenshot, --headless or --autoplay.");
             }
         }
 
@@ -111,12 +112,13 @@ internal static class LaunchOptionsParser
             Height = height,
             Fullscreen = result.GetValue(fullscreen),
             ScreenshotPath = shot == null ? null : Path.GetFullPath(shot),
-            Frames = frameCount ?? (shot != null || isHeadless ? LaunchOptions.DefaultFrames : null),
+            Frames = frameCount ?? (shot != null || (isHeadless && !result.GetValue(autoplay)) ? LaunchOptions.DefaultFrames : null),
             Headless = isHeadless,
             ResetProgress = result.GetValue(reset),
             Click = clickScript,
             Tour = sceneTour,
             Verbose = result.GetValue(verbose),
+            Autoplay = result.GetValue(autoplay),
         };
         return new Outcome(options, 0);
     }

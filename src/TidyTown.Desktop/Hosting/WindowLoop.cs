@@ -1,5 +1,6 @@
 using Raylib_cs;
 using TidyTown.Engine;
+using TidyTown.Game;
 
 namespace TidyTown.Desktop;
 
@@ -17,6 +18,7 @@ internal sealed class WindowLoop
     private readonly SceneRelease _release;
     private readonly ParticleArt _particles;
     private readonly TourDriver? _tour;
+    private readonly Autoplayer? _player;
 
     public WindowLoop(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, RawInput raw, SceneRelease release, ParticleArt particles, TourDriver? tour = null)
     {
@@ -30,6 +32,7 @@ internal sealed class WindowLoop
         _renderer = renderer;
         _raw = raw;
         _input = new InputReader(options.Click);
+        _player = options.Autoplay ? new Autoplayer(world) : null;
     }
 
     public int Run()
@@ -42,7 +45,19 @@ internal sealed class WindowLoop
             if (frame > 0 || width != _raw.WindowWidth || height != _raw.WindowHeight)
             {
                 double dt = Raylib.GetFrameTime();
-                _input.Read(_raw, frame);
+                if (_player != null)
+                {
+                    // The game plays itself: its player's finger replaces the mouse.
+                    _raw.WindowWidth = width;
+                    _raw.WindowHeight = height;
+                    _player.Feed(_raw);
+                    _renderer.Pointer = (_player.Pointer, _player.PointerDown);
+                }
+                else
+                {
+                    _input.Read(_raw, frame);
+                }
+
                 if (_input.ToggleFullscreen)
                 {
                     Raylib.ToggleBorderlessWindowed();

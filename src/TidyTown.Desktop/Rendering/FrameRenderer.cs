@@ -40,6 +40,9 @@ internal sealed partial class FrameRenderer : IDisposable
 
     public int Width { get; private set; }
 
+    /// <summary>A finger drawn over the picture (the autoplayer's), or null.</summary>
+    public (System.Numerics.Vector2 At, bool Down)? Pointer { get; set; }
+
     public int Height { get; private set; }
 
     public void Render(Frame frame, int width, int height)
@@ -57,6 +60,13 @@ internal sealed partial class FrameRenderer : IDisposable
         DrawUi(frame.Ui.UnderCover);
         DrawGui(frame);
         DrawUi(frame.Ui.OverCover);
+        if (Pointer is { } p)
+        {
+            // A soft ring where the finger is; filled while it presses.
+            Raylib.DrawCircleV(p.At, p.Down ? 22 : 16, new Color(255, 255, 255, p.Down ? 150 : 70));
+            Raylib.DrawRing(p.At, p.Down ? 20 : 14, p.Down ? 26 : 19, 0, 360, 32, new Color(45, 42, 62, 220));
+        }
+
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }

@@ -12,7 +12,8 @@ public interface IDeviceBackend
 }
 
 /// <summary>Network reachability, opening addresses, quitting. Only http, https and store ("market")
-/// addresses are opened; anything else is refused and logged.</summary>
+/// addresses are opened, and local files inside the game's own content folder (its pages); anything
+/// else is refused and logged.</summary>
 public sealed class DeviceServices
 {
     private static readonly string[] AllowedSchemes = ["http", "https", "market"];
@@ -28,6 +29,9 @@ public sealed class DeviceServices
 
     public bool IsNetworkReachable => _backend.IsNetworkReachable;
 
+    /// <summary>The one folder whose files may be opened (the game's content: its own pages).</summary>
+    public string? LocalPagesFolder { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Addresses handed to the system, in order.</summary>
@@ -37,10 +41,10 @@ public sealed class DeviceServices
     public bool OpenAddress(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) ||
-            Array.IndexOf(AllowedSchemes, uri.Scheme.ToLowerInvariant()) < 0 ||
+            !(Array.IndexOf(AllowedSchemes, uri.Scheme.ToLowerInvariant()) >= 0 || IsOwnPage(uri)) ||
             address.Any(char.IsControl))
         {
-            _log.Warning($"Refused to open \"{address}\": only http, https and store addresses are opened.");
+            _log.Warning($"Refused to open \"{address}\": only http, https, store addresses and the game's own pages are opened.");
             return false;
         }
 
@@ -56,6 +60,19 @@ public sealed class DeviceServices
         }
 
         return true;
+    }
+
+    /// <summary>A file that exists inside the content folder, by its real path (no way out by "..").</summary>
+    private bool IsOwnPage(Uri uri)
+    {
+        if (!uri.IsFile || LocalPagesFolder == null)
+        {
+            return false;
+        }
+
+        var root = Path.GetFullPath(LocalPagesFolder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        var file = Path.GetFullPath(uri.LocalPath);
+        return file.StartsWith(root, StringComparison.Ordinal) && File.Exists(file);
     }
 
     public void Quit()

@@ -166,6 +166,21 @@ public sealed class PhysicsSystem
         }
     }
 
+    /// <summary>Whether a collider's physical outline must be rebuilt for its object's scale. A collider of
+    /// its own (no rigid body: a wall, a bin, a piece at rest) follows its scale in steps of a tenth, so an
+    /// idle squash does not rebuild it every step (its bounds, which picks, drops and triggers use, follow
+    /// the scale exactly); one on a rigid body follows every change.</summary>
+    private static bool ScaleMoved(Vector2 scale, Vector2 synced, bool static_)
+    {
+        if (!static_)
+        {
+            return scale != synced;
+        }
+
+        static bool Far(float a, float b) => MathF.Abs(a - b) > 0.1f * MathF.Max(MathF.Abs(b), 0.01f);
+        return Far(scale.X, synced.X) || Far(scale.Y, synced.Y);
+    }
+
     private void SyncCollider(Collider col)
     {
         var e = col.Entity;
@@ -207,7 +222,7 @@ public sealed class PhysicsSystem
         }
 
         var scale = e.LossyScale;
-        if (col.ShapeChanged || col.Fixture == null || scale != col.SyncedScale || col.Fixture.Body != host)
+        if (col.ShapeChanged || col.Fixture == null || ScaleMoved(scale, col.SyncedScale, col.OwnBody != null) || col.Fixture.Body != host)
         {
             if (col.Fixture != null && col.Fixture.Body != null)
             {

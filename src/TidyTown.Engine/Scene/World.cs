@@ -25,6 +25,7 @@ public sealed partial class World
         Log = services.Log;
         Settings = services.Settings;
         Device = services.Device;
+        Device.LocalPagesFolder ??= Content.Root;
         Random = services.Random;
         Time = new TimeState();
         Scheduler = new Scheduler(Time);

@@ -107,7 +107,20 @@ public sealed class UiSystem
             }
         }
 
-        _canvasOrder.Sort(CanvasComparer.Instance);
+        // A few canvases: sorted in place by insertion, since a sort with a comparer makes a delegate
+        // (an allocation) every frame.
+        for (var i = 1; i < _canvasOrder.Count; i++)
+        {
+            var c = _canvasOrder[i];
+            var j = i - 1;
+            while (j >= 0 && CanvasComparer.Instance.Compare(_canvasOrder[j], c) > 0)
+            {
+                _canvasOrder[j + 1] = _canvasOrder[j];
+                j--;
+            }
+
+            _canvasOrder[j + 1] = c;
+        }
         list.OverlayStart = -1;
         foreach (var canvas in _canvasOrder)
         {

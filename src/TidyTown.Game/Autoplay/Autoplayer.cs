@@ -16,7 +16,6 @@ public sealed class Autoplayer
     private int _waitFrames;
     private PlayerStep? _waiting;
     private long _waitStarted;
-    private bool _cardClosing;
 
     public Autoplayer(World world) => _world = world;
 
@@ -27,6 +26,14 @@ public sealed class Autoplayer
     static Autoplayer()
     {
         Register<HomeCleaningScript>(static () => new SortingPlayer());
+        Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
+        Register<Minigame2Script>(static () => new ConveyorPlayer());
+        Register<GardenCleaningScript>(static () => new GardenPlayer());
+        Register<SewerCleaning>(static () => new SewerPlayer());
+        Register<TruckMinigameScript>(static () => new TruckPlayer());
+        Register<FarmMachineScript>(static () => new FarmMachinePlayer());
+        Register<BottleMakingScript>(static () => new BottleMakingPlayer());
+        Register<FarmGardeningScript>(static () => new FarmGardenPlayer());
     }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
@@ -64,8 +71,16 @@ public sealed class Autoplayer
         Step(raw);
     }
 
+    private SelectionScript? _map;
+
     private void StartScene(RawInput raw)
     {
+        _map = null;
+        foreach (var m in _world.FindAll<SelectionScript>())
+        {
+            _map = m;
+        }
+
         if (raw.PointerHeld)
         {
             raw.PointerHeld = false;
@@ -84,6 +99,11 @@ public sealed class Autoplayer
         else
         {
             _steps = null;
+            foreach (var level in _world.FindAll<LevelController>())
+            {
+                Stuck = $"{level.GetType().Name} has no player.";
+                _world.Log.Warning(Stuck);
+            }
         }
     }
 
@@ -111,25 +131,23 @@ public sealed class Autoplayer
         return null;
     }
 
+    /// <summary>A full-screen ad card takes the pointer until closed: the player closes it as soon as its
+    /// close button shows, pressing and lifting on alternate frames until the card is gone.</summary>
     private bool CloseAdCard(RawInput raw)
     {
         var net = Ads.TidyAdNetwork.Current;
         if (net == null || !net.CardView.ActiveInHierarchy)
         {
-            _cardClosing = false;
             return false;
         }
 
-        if (!_cardClosing && net.CloseButton.Entity.ActiveInHierarchy && _world.Ui.ScreenRectOf(net.CloseButton.Entity) is { } rect)
-        {
-            _cardClosing = true;
-            Apply(raw, new PlayerStep(PlayerAction.Press, rect.Center));
-            return true;
-        }
-
-        if (_cardClosing && raw.PointerHeld)
+        if (raw.PointerHeld)
         {
             Apply(raw, new PlayerStep(PlayerAction.Release));
+        }
+        else if (net.CloseButton.Entity.ActiveInHierarchy && _world.Ui.ScreenRectOf(net.CloseButton.Entity) is { } rect)
+        {
+            Apply(raw, new PlayerStep(PlayerAction.Press, rect.Center));
         }
 
         return true;
@@ -177,6 +195,11 @@ public sealed class Autoplayer
                 if (IsFinalPopUpUp())
                 {
                     Finished = true;
+                }
+                else if (Current is MapPlayer { Missing: { } missing })
+                {
+                    Stuck = $"The map's next level cannot be played: {missing}.";
+                    _world.Log.Warning(Stuck);
                 }
 
                 return;
@@ -239,9 +262,8 @@ public sealed class Autoplayer
         Pointer = raw.PointerPosition;
     }
 
-    private bool IsFinalPopUpUp()
-    {
-        var map = _world.FindAll<SelectionScript>().FirstOrDefault();
-        return map != null && map.finalPopUp.ActiveInHierarchy && map.finalPopUp.LocalScale.X >= 0.99f;
-    }
+    /// <summary>The final pop-up has grown in and the map has recorded it.</summary>
+    private bool IsFinalPopUpUp() =>
+        _map != null && _map.finalPopUp.ActiveInHierarchy && _map.finalPopUp.LocalScale.X >= 1f &&
+        _world.Settings.GetInt(StoredKeys.FinalPopUp) == 1;
 }

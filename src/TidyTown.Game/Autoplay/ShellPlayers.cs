@@ -16,10 +16,13 @@ public sealed class MenuPlayer : ScenePlayer
 /// newest unlocked level; after the last level it closes the final pop-up and is done.</summary>
 public sealed class MapPlayer : ScenePlayer
 {
+    /// <summary>Set when the next level to play is not in this build.</summary>
+    public string? Missing { get; private set; }
+
     public override IEnumerable<PlayerStep> Play()
     {
         var map = World.FindAll<SelectionScript>().Single();
-        yield return Until(() => !map.stop && !map.moveBoat && !map.finalPopUp.ActiveInHierarchy || FinalShowing(map), 60);
+        yield return Until(() => (!map.stop && !map.moveBoat) || FinalShowing(map), 60);
         if (FinalShowing(map))
         {
             yield return Until(() => map.finalPopUp.LocalScale.X >= 0.99f, 10);
@@ -34,6 +37,14 @@ public sealed class MapPlayer : ScenePlayer
             {
                 newest = i;
             }
+        }
+
+        var scene = newest < map.sceneNumberOfEachLevel.Count ? map.sceneNumberOfEachLevel[newest] : -1;
+        if (scene < 0 || scene >= LoadingScene.SceneNames.Count || !World.Content.HasScene(LoadingScene.SceneNames[scene]))
+        {
+            // Nothing to play there yet: a player would stop here too.
+            Missing = $"level {newest + 1} is not in this build";
+            yield break;
         }
 
         foreach (var s in TapObject(map.levels[newest]))

@@ -51,19 +51,12 @@ public sealed class HomeCleaningScript : DragLevelController
 
     protected override bool TryDrop(Entity item)
     {
-        if (!IsIn(arrayOfGarbage, item))
-        {
-            return false;
-        }
-
-        var bin = LevelSteps.MatchingTarget(item, trashObject);
+        var bin = DropOnMatchingBin(item, arrayOfGarbage, trashObject);
         if (bin < 0)
         {
             return false;
         }
 
-        Drop();
-        indicators[bin].SetActive(false);
         StartRoutine(Binning(item, trashObject[bin]));
         return true;
     }

@@ -340,19 +340,12 @@ public sealed class TruckMinigameScript : DragLevelController
 
     protected override bool TryDrop(Entity item)
     {
-        if (!IsIn(arrayOfGarbage, item))
-        {
-            return false;
-        }
-
-        var receptacle = LevelSteps.MatchingTarget(item, trashObject);
+        var receptacle = DropOnMatchingBin(item, arrayOfGarbage, trashObject);
         if (receptacle < 0)
         {
             return false;
         }
 
-        Drop();
-        indicators[receptacle].SetActive(false);
         StartRoutine(Emptying(receptacle, item));
         return true;
     }

@@ -39,6 +39,12 @@ public sealed class MainMenuScript : Component
 
         StartMusic();
         RunIntro();
+        if (ProjectLinks.ProjectAddress(World) == null)
+        {
+            // No project address in this build: the website and rate buttons would lead nowhere.
+            ProjectLinks.HideForGood(rateUsButton);
+            ProjectLinks.HideForGood(VisitWebBtn);
+        }
 
         World.Settings.SetInt(StoredKeys.AdsPopUp, 1);
         World.Settings.SetInt(StoredKeys.ConsentSet, 0);
@@ -142,7 +148,8 @@ public sealed class MainMenuScript : Component
         }
     }
 
-    public void OnClickRateUs() => StorePage.Open(World, rateUsLink);
+    /// <summary>The rate button leads to the project's page, where the game can be rated.</summary>
+    public void OnClickRateUs() => ProjectLinks.Open(World, ProjectLinks.Project);
 
     public void OnClickPP()
     {
@@ -169,7 +176,7 @@ public sealed class MainMenuScript : Component
         }
     }
 
-    public void WebsiteButtonPressed() => World.Device.OpenAddress(websiteLink);
+    public void WebsiteButtonPressed() => ProjectLinks.Open(World, websiteLink);
 
     internal static void ResetForLaunch() => bgMusic = null;
 }

@@ -133,5 +133,5 @@ public sealed class UIEffectAndAdsScript : Component
         World.Audio.SetGroupVolume(AudioGroup.Effects, GameManager.soundState ? 1f : 0f);
     }
 
-    public void LearnButtonPressed() => World.Device.OpenAddress(privacyPolicyLink);
+    public void LearnButtonPressed() => ProjectLinks.Open(World, privacyPolicyLink);
 }

@@ -24,10 +24,11 @@ public sealed class FadeWindowTests
         using var dark = new Picture(temp["mid.png"]);
         using var lit = new Picture(temp["clear.png"]);
 
-        // The menu's exit button (interface) and a patch of sky (scenery), in the same picture.
+        // The menu's exit button (interface) and a house wall (scenery that neither moves nor is passed
+        // by clouds or traffic), in the same picture.
         var button = Brightness(dark[173, 150]) / Brightness(lit[173, 150]);
-        var sky = Brightness(dark[700, 255]) / Brightness(lit[700, 255]);
+        var sky = Brightness(dark[1100, 420]) / Brightness(lit[1100, 420]);
         Assert.InRange(sky, 0f, 0.7f);
-        Assert.True(Math.Abs(button - sky) < 0.15f, $"the button kept {button:0.00} of its light, the sky {sky:0.00}");
+        Assert.True(Math.Abs(button - sky) < 0.15f, $"the button kept {button:0.00} of its light, the wall {sky:0.00}");
     }
 }

@@ -23,6 +23,25 @@ public class DeviceServicesTests
         Assert.Equal(opened, device.OpenedAddresses.Contains(address));
         Assert.Equal(opened ? 0 : 1, log.Lines.Count(l => l.Level == LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData("pages/privacy.html", true)]
+    [InlineData("pages/missing.html", false)]
+    [InlineData("pages/../outside.html", false)]
+    [InlineData("outside.html", false)]
+    public void OnlyFilesInsideTheGamesOwnFolderAreOpened(string relative, bool opened)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tidytown-pages-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "pages"));
+        File.WriteAllText(Path.Combine(root, "pages", "privacy.html"), "<p>ok</p>");
+        File.WriteAllText(Path.Combine(root, "outside.html"), "<p>no</p>");
+        var backend = new HeadlessDevice();
+        var device = new DeviceServices(backend, new GameLog()) { LocalPagesFolder = Path.Combine(root, "pages") };
+        var address = "file://" + Path.Combine(root, relative).Replace('\\', '/');
+        Assert.Equal(opened, device.OpenAddress(address));
+        Assert.Equal(opened ? 1 : 0, backend.Opened.Count);
+        Directory.Delete(root, recursive: true);
+    }
 }
 
 public sealed class GameLogFileTests

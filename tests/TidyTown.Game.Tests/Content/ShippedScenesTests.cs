@@ -158,7 +158,9 @@ public sealed class ShippedScenesTests
 
         // The interface spans the window: every control stays inside it.
         var viewport = new PixelRect(0, 0, host.Screen.X, host.Screen.Y);
-        var controls = new[] { "Canvas/Play", "Canvas/Rate", "Canvas/Privacy", "Canvas/Settings", "Canvas/Exit" };
+        // With no project address in this build the rate button is not shown at all.
+        Assert.Null(world.Ui.ScreenRectOf(Find(world, "Canvas/Rate")));
+        var controls = new[] { "Canvas/Play", "Canvas/Privacy", "Canvas/Settings", "Canvas/Exit" };
         var rects = new List<(string Path, PixelRect Rect)>();
         foreach (var path in controls)
         {
@@ -170,7 +172,6 @@ public sealed class ShippedScenesTests
             rects.Add((path, rect));
         }
 
-        Assert.True(Find(world, "Canvas/Rate").Require<Button>().Interactable);
         for (var i = 0; i < rects.Count; i++)
         {
             for (var j = i + 1; j < rects.Count; j++)
@@ -200,6 +201,72 @@ public sealed class ShippedScenesTests
         var tl = cam.WorldToScreen(new Vector3(b.Min.X, b.Max.Y, 0), screen);
         var br = cam.WorldToScreen(new Vector3(b.Max.X, b.Min.Y, 0), screen);
         return new PixelRect(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
+    }
+
+    /// <summary>The panels a scene may hold, each with the object that is the panel itself.</summary>
+    private static readonly (string Root, string Frame)[] Panels =
+    [
+        ("Canvas/PrivacyPolicy", "Canvas/PrivacyPolicy/Frame"),
+        ("Canvas/ExitPopBg", "Canvas/ExitPopBg"),
+        ("Canvas/ConsentPrompt", "Canvas/ConsentPrompt/Panel"),
+        ("Canvas/SettingsPanel", "Canvas/SettingsPanel/Panel"),
+        ("Canvas/Tutorial", "Canvas/Tutorial/Panel"),
+        ("Canvas/FinalPopUp", "Canvas/FinalPopUp"),
+    ];
+
+    /// <summary>Every panel is laid out alike: a title in its header, and its text, pictures and buttons
+    /// (those shown later too) inside it; only its dimming layer reaches past it.</summary>
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_panel_has_its_title_in_its_header_and_everything_else_inside_it(string scene)
+    {
+        using var host = Boot(scene);
+        host.Frames(2);
+        var world = host.World;
+        foreach (var (rootPath, framePath) in Panels)
+        {
+            if (world.FindPath(rootPath) is not { } root)
+            {
+                continue;
+            }
+
+            var parts = Descendants(root).ToList();
+            foreach (var e in parts.Prepend(root))
+            {
+                e.SetActive(true);
+            }
+
+            root.LocalScale = Vector3.One;
+            host.Frames(1);
+            var frameObject = Find(world, framePath);
+            var frame = world.Ui.ScreenRectOf(frameObject) ?? throw new InvalidOperationException($"{framePath} was not drawn");
+            var drawn = parts.Where(e => e != frameObject && e.Get<UiElement>() is { } el && el is not UiImage { Sprite.Name: "dim" })
+                .Select(e => (e, Rect: world.Ui.ScreenRectOf(e)))
+                .Where(p => p.Rect != null)
+                .Select(p => (p.e, Rect: p.Rect!.Value))
+                .ToList();
+            foreach (var (e, rect) in drawn)
+            {
+                Assert.True(rect.X >= frame.X - 1 && rect.Y >= frame.Y - 1 && rect.X + rect.Width <= frame.X + frame.Width + 1 &&
+                            rect.Y + rect.Height <= frame.Y + frame.Height + 1, $"{scene}: {e.Path} at {rect} is not inside the panel {frame}");
+            }
+
+            Assert.True(drawn.Any(p => p.e.Get<UiText>() != null && p.Rect.Center.Y < frame.Y + frame.Height * 0.2f),
+                $"{scene}: {rootPath} has no title in its header");
+            root.SetActive(false);
+        }
+    }
+
+    private static IEnumerable<Entity> Descendants(Entity e)
+    {
+        foreach (var c in e.Children)
+        {
+            yield return c;
+            foreach (var d in Descendants(c))
+            {
+                yield return d;
+            }
+        }
     }
 
     [Fact]
@@ -239,8 +306,10 @@ public sealed class ShippedScenesTests
         Assert.True(web.ActiveInHierarchy);
         Assert.False(Find(world, "Canvas/Privacy").ActiveSelf);
 
-        host.TapObject(web);
-        Assert.Contains(host.Device.Opened, u => u.ToString() == "https://tidytown.example/privacy");
+        // This build names no project address: the website button is hidden, not dead.
+        host.Frames(1);
+        Assert.Null(world.Ui.ScreenRectOf(web));
+        Assert.Null(ProjectLinks.ProjectAddress(world));
 
         host.TapObject(Find(world, "Canvas/PrivacyPolicy/Close"));
         Assert.False(panel.ActiveInHierarchy);

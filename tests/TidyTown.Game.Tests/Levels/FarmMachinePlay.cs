@@ -80,15 +80,5 @@ internal static class FarmMachinePlay
         }
     }
 
-    /// <summary>From the start to the next button: the levers, every piece, the grinding lever.</summary>
-    public static void PlayToTheNextButton(HeadlessHost host, FarmMachineScript level)
-    {
-        PullSmallLevers(host, level);
-        FeedAll(host, level);
-        Pull(host, level.grindingLever);
-        host.RunUntil(() => level.nextButton.Require<Button>().Interactable, 8);
-        host.Frames(1);
-    }
-
     public static int Played(HeadlessHost host, AudioClip? clip) => host.Sounds.Count(s => s.Clip == clip!.Name);
 }

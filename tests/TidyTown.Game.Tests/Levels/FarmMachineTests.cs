@@ -1,6 +1,7 @@
 using System.Numerics;
 using TidyTown.Engine;
 using TidyTown.Game;
+using TidyTown.Game.Tests.Autoplay;
 using static TidyTown.Game.Tests.Levels.FarmMachinePlay;
 
 namespace TidyTown.Game.Tests.Levels;
@@ -9,29 +10,38 @@ namespace TidyTown.Game.Tests.Levels;
 /// into the hopper, the grinding and the way back to the map.</summary>
 public sealed class FarmMachineTests
 {
+    /// <summary>The level's player from the first frame, with the prompt in front (online) or without it,
+    /// and in a window of another shape.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void APlayerGoesFromTheFirstFrameToTheNextButtonAndBackToTheMap(bool online)
+    [InlineData(true, 1280, 720)]
+    [InlineData(false, 1280, 720)]
+    [InlineData(true, 720, 1280)]
+    public void APlayerGoesFromTheFirstFrameToTheNextButtonAndBackToTheMap(bool online, int width, int height)
     {
         using var host = Launch(online);
+        host.Raw.WindowWidth = width;
+        host.Raw.WindowHeight = height;
         var level = Level(host);
+        var player = new Autoplayer(host.World);
         if (online)
         {
-            // The prompt comes first and holds the tutorial back until it is answered.
+            // The prompt comes first, holds the tutorial back until it is answered, and is answered "later".
             var prompt = Prompt(host);
-            host.RunUntil(() => prompt.IsShowing, 1.5);
-            host.Seconds(2);
+            host.PlayUntil(player, () => prompt.IsShowing, 1.5);
             Assert.False(level.popUp.ActiveSelf);
-            host.TapObject(Find(host, "RateUs/Panel/Later"));
-            Assert.False(prompt.IsShowing);
+            host.PlayUntil(player, () => !prompt.IsShowing, 3);
+            Assert.False(level.popUp.ActiveSelf);
+            Assert.Equal(prompt.afterHowMuchIteration, RateUsScript.iterationCounter);
+            Assert.Equal(0, host.World.Settings.GetInt(StoredKeys.IsWeRated));
+            Assert.Empty(host.Device.Opened);
         }
 
-        CloseTutorial(host, level);
+        host.PlayUntil(player, () => level.popUp.ActiveSelf, 1.2);
+        host.PlayUntil(player, () => !level.popUp.ActiveSelf, 2);
         Assert.True(level.pullLever1);
         Assert.True(level.indicators[0].ActiveSelf);
 
-        PlayToTheNextButton(host, level);
+        host.PlayUntil(player, () => level.nextButton.Require<Button>().Interactable, 40);
         Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.LevelComplete));
         Assert.Equal(4, Played(host, level.leverSound));
         Assert.Equal(level.plasticR.Count, Played(host, level.tapSound));
@@ -41,26 +51,23 @@ public sealed class FarmMachineTests
         Assert.Contains(host.Sounds, s => s.Clip.StartsWith("cheer_", StringComparison.Ordinal));
         Assert.Equal(1f, level.plasticMold.LocalScale.Y, 3);
 
-        host.TapObject(level.nextButton);
-        host.RunUntil(() => host.World.ActiveSceneName == MapScene, 8);
+        host.PlayUntil(player, () => host.World.ActiveSceneName == MapScene, 10);
         Assert.Equal(1, LoadingScene.SceneNumber);
+        Assert.True(level.nextButton.Require<Button>().ClickCount > 0);
     }
 
     [Fact]
     public void FinishingTheLevelOnTheMapsHighestLevelUnlocksTheNextOne()
     {
         var data = GameHost.TempFolder();
-        var (host, level) = Started(data, w =>
+        using var host = Launch(data: data, beforeBoot: w =>
         {
             w.Settings.SetInt(StoredKeys.CurrentLevel, 9);
             w.Settings.SetInt(StoredKeys.LevelPlayed, 9);
             w.Settings.SetInt(StoredKeys.LevelIndex, 8);
             w.Settings.SetInt(StoredKeys.ScollingDone, 1);
         });
-        using var _ = host;
-        PlayToTheNextButton(host, level);
-        host.TapObject(level.nextButton);
-        host.RunUntil(() => host.World.ActiveSceneName == MapScene, 8);
+        host.PlayUntil(new Autoplayer(host.World), () => host.World.ActiveSceneName == MapScene, 120);
         host.Frames(1);
         var map = host.World.FindAll<SelectionScript>().Single();
         host.RunUntil(() => host.World.Settings.GetInt(StoredKeys.CurrentLevel) == 10, 25);

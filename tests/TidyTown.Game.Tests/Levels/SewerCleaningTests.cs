@@ -1,6 +1,7 @@
 using System.Numerics;
 using TidyTown.Engine;
 using TidyTown.Game;
+using TidyTown.Game.Tests.Autoplay;
 
 namespace TidyTown.Game.Tests.Levels;
 
@@ -104,23 +105,6 @@ public class SewerCleaningTests
         {
             Assert.Same(level.valve[i].Parent, level.tunnelWater[i].Parent);
             Assert.Same(level.valve[i].Parent, level.valveIndicator[i].Parent);
-        }
-    }
-
-    /// <summary>Closes every valve, collects every piece and opens every valve, by taps and drags.</summary>
-    internal static void PlayThrough(HeadlessHost host, SewerCleaning level)
-    {
-        foreach (var valve in level.valve.ToList())
-        {
-            Turn(host, valve);
-        }
-
-        Assert.True(level.collectGarbage);
-        CollectAll(host, level);
-        Assert.True(level.tapValve);
-        foreach (var valve in level.valve.ToList())
-        {
-            Turn(host, valve);
         }
     }
 
@@ -535,24 +519,46 @@ public class SewerCleaningTests
         Assert.True(level.nextButton.Require<Animator>().Enabled);
     }
 
-    [Fact]
-    public void APlayerFinishesTheLevelByTapsAndDragsAndTheNextButtonLeadsToTheMap()
+    /// <summary>The level's player, in windows of other shapes too: every valve shut before a piece is
+    /// taken, each piece taken once and into its own container, every tunnel running again at the end,
+    /// and the next button back to the map.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void ThePlayerFinishesTheLevelByTapsAndDragsAndTheNextButtonLeadsToTheMap(int width, int height)
     {
         var (host, level) = Open(closeTutorial: false);
         using var _ = host;
-        CloseTutorial(host, level);
-        PlayThrough(host, level);
-        Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.LevelComplete));
-        Assert.All(level.trashObject, c => Assert.True(c.ActiveSelf));
-        Assert.All(level.tunnelWaterR, w => Assert.True(w.GetInTree<ParticleSystem>().All(p => p.IsPlaying)));
+        host.Raw.WindowWidth = width;
+        host.Raw.WindowHeight = height;
+        var player = new Autoplayer(host.World);
+        var tunnels = Tunnels(level);
+        var pieces = level.arrayOfGarbage.ToList();
+        var into = pieces.ToDictionary(p => p, p => ContainerFor(level, p).GetInTree<ParticleSystem>().Single());
 
-        host.RunUntil(() => level.nextButton.Require<Button>().Interactable, 3);
-        var next = level.nextButton.Require<GoToNextSceneScript>();
-        Assert.Equal(1, next.sceneNumber);
-        host.Frames(1);
-        host.TapObject(level.nextButton);
-        host.RunUntil(() => host.World.ActiveSceneName == LoadingScene.LoadingSceneName, 4);
-        host.RunUntil(() => host.World.ActiveSceneName == LoadingScene.SceneNames[1], 4);
+        host.PlayUntil(player, () => level.collectGarbage, 20);
+        Assert.All(tunnels, t => Assert.True(t.Dry, $"\"{t.Water.Path}\" still runs"));
+        Assert.Equal(pieces, level.arrayOfGarbage);
+
+        // Each piece lands in its own container: its burst goes off in the frame the piece goes in.
+        foreach (var piece in pieces)
+        {
+            var burst = into[piece];
+            var before = burst.PlayCount;
+            host.PlayUntil(player, () => !piece.ActiveSelf, 20);
+            Assert.True(burst.PlayCount > before, $"\"{piece.Path}\" did not go into its container");
+        }
+
+        Assert.Equal(pieces.Count, SoundsOf(host, level.tapSound));
+        host.PlayUntil(player, () => host.World.Settings.GetInt(StoredKeys.LevelComplete) == 1, 20);
+        Assert.All(level.trashObject, c => Assert.True(c.ActiveSelf));
+        Assert.All(tunnels, t => Assert.True(t.Flowing && t.Sounding, $"\"{t.Water.Path}\" does not run again"));
+        Assert.Equal(2 * tunnels.Count, SoundsOf(host, level.valveSound));
+
+        Assert.Equal(1, level.nextButton.Require<GoToNextSceneScript>().sceneNumber);
+        host.PlayUntil(player, () => host.World.ActiveSceneName == LoadingScene.SceneNames[1], 20);
+        Assert.True(level.nextButton.Require<Button>().ClickCount > 0);
     }
 
     [Fact]
@@ -573,13 +579,7 @@ public class SewerCleaningTests
         host.Frames(1);
         Assert.Null(LoadingScene.MissingScene);
 
-        var level = host.World.FindAll<SewerCleaning>().Single();
-        CloseTutorial(host, level);
-        PlayThrough(host, level);
-        host.RunUntil(() => level.nextButton.Require<Button>().Interactable, 3);
-        host.Frames(1);
-        host.TapObject(level.nextButton);
-        host.RunUntil(() => host.World.ActiveSceneName == "2. Selection Scene", 8);
+        host.PlayUntil(new Autoplayer(host.World), () => host.World.ActiveSceneName == "2. Selection Scene", 120);
         host.Frames(1);
 
         map = host.World.FindAll<SelectionScript>().Single();

@@ -61,9 +61,13 @@ public class SortingLevelScenesTests
         Assert.True(controller.completePS!.PlayCount > 0);
     }
 
+    /// <summary>The rubbish lies about as if dropped: inside the floor of the picture, clear of the bins and
+    /// of the settings and next buttons; two pieces may overlap a little, and then a press where they
+    /// overlap takes the one drawn in front. A press on the middle of any piece takes that piece, and the
+    /// idles keep the turn each piece was laid with.</summary>
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void TheRubbishLiesApartFromTheBinsAndFromEachOtherInsideThePicture(string scene)
+    public void TheRubbishLiesAboutTheFloorClearOfTheBinsAndButtonsAndEveryPieceCanBeTaken(string scene)
     {
         using var host = Boot(scene);
         host.Seconds(1.2);
@@ -75,21 +79,59 @@ public class SortingLevelScenesTests
         Assert.True(pieces.Select(p => p.Tag).Distinct().Count() >= 3, "fewer than three kinds of rubbish");
         Assert.All(pieces, p => Assert.Contains(bins, b => b.Tag == p.Tag));
         Assert.All(bins, b => Assert.Contains(pieces, p => p.Tag == b.Tag));
+        var laid = pieces.Select(p => p.LocalRotation).ToList();
+
+        // The buttons as drawn at 16:9, where the right-hand ones come furthest into the picture.
+        controller.PopUpClose();
+        controller.nextButton.SetActive(true);
+        controller.nextButton.LocalScale = Vector3.One;
+        host.Frames(2);
+        var buttons = new[] { controller.settingButton, controller.nextButton }
+            .Select(b => (b.Name, Rect: host.World.Ui.ScreenRectOf(b) ?? throw new InvalidOperationException($"{b.Path} was not drawn")))
+            .ToList();
+        var drawn = host.World.Frame.World.Items.ToArray();
 
         for (var i = 0; i < pieces.Count; i++)
         {
             var a = BoundsOf(pieces[i]);
             Assert.True(a.Min.X >= -ViewHalfWidth && a.Max.X <= ViewHalfWidth && a.Min.Y >= -ViewHalfHeight && a.Max.Y <= 0.6f,
                 $"\"{pieces[i].Path}\" lies outside the floor of the picture: {a}");
-            for (var j = i + 1; j < pieces.Count; j++)
-            {
-                Assert.False(a.Intersects(BoundsOf(pieces[j])), $"\"{pieces[i].Path}\" overlaps \"{pieces[j].Path}\"");
-            }
-
+            Assert.Equal(i, LevelSteps.FirstHit(pieces, pieces[i].Position));
             foreach (var bin in bins)
             {
                 Assert.False(a.Intersects(BoundsOf(bin)), $"\"{pieces[i].Path}\" overlaps \"{bin.Path}\"");
             }
+
+            var onScreen = ScreenRect(host, a);
+            foreach (var (name, rect) in buttons)
+            {
+                Assert.False(Overlap(onScreen, rect), $"\"{pieces[i].Path}\" lies under the {name}");
+            }
+
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                var b = BoundsOf(pieces[j]);
+                if (!a.Intersects(b))
+                {
+                    continue;
+                }
+
+                var overlap = new Bounds(Vector2.Max(a.Min, b.Min), Vector2.Min(a.Max, b.Max));
+                Assert.True(overlap.Width * overlap.Height <= 0.25f * MathF.Min(a.Width * a.Height, b.Width * b.Height),
+                    $"\"{pieces[i].Path}\" covers too much of \"{pieces[j].Path}\"");
+                var taken = LevelSteps.FirstHit(pieces, new Vector3(overlap.Center, 0));
+                var behind = taken == i ? j : i;
+                Assert.True(DrawIndex(drawn, pieces[taken]) > DrawIndex(drawn, pieces[behind]),
+                    $"a press where \"{pieces[i].Path}\" and \"{pieces[j].Path}\" overlap takes \"{pieces[taken].Path}\", which is drawn behind");
+            }
+        }
+
+        host.Seconds(2);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            Assert.True(pieces[i].Get<Animator>()!.Enabled);
+            var turned = ((pieces[i].LocalRotation - laid[i]) % 360f + 540f) % 360f - 180f;
+            Assert.True(Math.Abs(turned) <= 5.5f, $"the idle of \"{pieces[i].Path}\" turned it from {laid[i]} to {pieces[i].LocalRotation} degrees");
         }
 
         foreach (var bin in bins)
@@ -98,6 +140,26 @@ public class SortingLevelScenesTests
             Assert.True(b.Min.X >= -ViewHalfWidth && b.Max.X <= ViewHalfWidth && b.Min.Y >= -ViewHalfHeight,
                 $"\"{bin.Path}\" stands outside the picture: {b}");
         }
+    }
+
+    private static PixelRect ScreenRect(HeadlessHost host, Bounds b)
+    {
+        var tl = host.WorldToScreen(new Vector3(b.Min.X, b.Max.Y, 0));
+        var br = host.WorldToScreen(new Vector3(b.Max.X, b.Min.Y, 0));
+        return new PixelRect(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
+    }
+
+    private static bool Overlap(PixelRect a, PixelRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>Where the piece's own picture comes in the frame's back-to-front draw list.</summary>
+    private static int DrawIndex(DrawItem[] drawn, Entity piece)
+    {
+        var sprite = piece.Require<SpriteRenderer>().Sprite;
+        var at = new Vector2(piece.Position.X, piece.Position.Y);
+        var index = Array.FindIndex(drawn, d => d.Sprite == sprite && Vector2.Distance(d.Position, at) < 0.2f);
+        Assert.True(index >= 0, $"\"{piece.Path}\" was not drawn");
+        return index;
     }
 
     [Theory]

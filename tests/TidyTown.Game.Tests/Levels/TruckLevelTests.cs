@@ -1,6 +1,7 @@
 using System.Numerics;
 using TidyTown.Engine;
 using TidyTown.Game;
+using TidyTown.Game.Tests.Autoplay;
 
 namespace TidyTown.Game.Tests.Levels;
 
@@ -112,22 +113,45 @@ public sealed class TruckLevelTests
 
     private static int CountOf(HeadlessHost host, string clip) => host.Sounds.Count(s => s.Clip == clip);
 
+    /// <summary>With the keys, the level's own player drives (in a window of another shape too); on
+    /// screen, the pedal and the arrows are held as touches.</summary>
     [Theory]
-    [InlineData(Driver.Keys)]
-    [InlineData(Driver.Screen)]
-    public void APlayerDrivesToEveryBayEmptiesEveryBinAndReachesTheNextButton(Driver driver)
+    [InlineData(Driver.Keys, 1280, 720)]
+    [InlineData(Driver.Keys, 720, 1280)]
+    [InlineData(Driver.Screen, 1280, 720)]
+    public void APlayerDrivesToEveryBayEmptiesEveryBinAndReachesTheNextButton(Driver driver, int width, int height)
     {
         var (host, level) = Open(closeTutorial: false);
         using var _ = host;
+        host.Raw.WindowWidth = width;
+        host.Raw.WindowHeight = height;
+        var player = driver == Driver.Keys ? new Autoplayer(host.World) : null;
+        void Run(double seconds)
+        {
+            for (var i = 0; i < (int)Math.Ceiling(seconds / host.FrameSeconds - 1e-9); i++)
+            {
+                player?.Feed(host.Raw);
+                host.Frames(1);
+            }
+        }
+
         Assert.Equal(1.5f, host.World.MainCamera!.Aspect);
         Assert.True(host.World.Input.MultiTouch);
-        host.Seconds(0.9);
+        Run(0.9);
         Assert.False(level.popUp.ActiveSelf);
-        host.Seconds(0.15);
+        Run(0.15);
         Assert.True(level.popUp.ActiveSelf);
         Assert.False(level.gameStart);
         Assert.False(Area(level).Require<Animator>().Enabled);
-        host.TapObject(GoButton(level));
+        if (player == null)
+        {
+            host.TapObject(GoButton(level));
+        }
+        else
+        {
+            host.PlayUntil(player, () => !level.popUp.ActiveSelf, 2);
+        }
+
         Assert.True(level.gameStart);
         Assert.True(Area(level).Require<Animator>().Enabled);
         Assert.True(level.stop);
@@ -139,7 +163,15 @@ public sealed class TruckLevelTests
             var area = Area(level);
             var bin = Bin(level);
             var home = bin.Position;
-            DriveToBay(host, level, driver);
+            if (player == null)
+            {
+                DriveToBay(host, level, driver);
+            }
+            else
+            {
+                host.PlayUntil(player, () => level.pickTrash || Failed(level), 20);
+            }
+
             Assert.True(level.pickTrash, $"the truck parks at bay {served + 1}");
             Assert.False(area.ActiveSelf);
             Assert.Equal(LaneOf(level, area), level.truck.Position.Y);
@@ -147,7 +179,15 @@ public sealed class TruckLevelTests
             Assert.True(bin.Require<Animator>().Enabled);
             Assert.False(level.stop);
 
-            EmptyBin(host, level);
+            if (player == null)
+            {
+                EmptyBin(host, level);
+            }
+            else
+            {
+                host.PlayUntil(player, () => level.parkingArea.Count < bays - served, 10);
+            }
+
             Assert.Same(level.truck, loads[served].Parent);
             Assert.Equal(home, bin.Position, Near);
             if (served < bays - 1)
@@ -173,16 +213,25 @@ public sealed class TruckLevelTests
         Assert.True(host.Logged("RaceDown"));
         Assert.Equal(0, CountOf(host, level.endSound!.Name));
 
-        host.Seconds(1.05);
+        Run(1.05);
         Assert.Equal(1, CountOf(host, level.endSound.Name));
         Assert.True(level.endPS!.IsPlaying);
         Assert.Equal(level.Entity.Position.X, level.endPS.Entity.Position.X);
-        host.RunUntil(() => level.nextButton.Require<Button>().Interactable, 3);
-        host.Frames(1);
         var target = level.nextButton.Require<GoToNextSceneScript>().sceneNumber;
         Assert.Equal(1, target);
-        host.TapObject(level.nextButton);
-        host.RunUntil(() => host.World.ActiveSceneName == LoadingScene.SceneNames[target], 8);
+        if (player == null)
+        {
+            host.RunUntil(() => level.nextButton.Require<Button>().Interactable, 3);
+            host.Frames(1);
+            host.TapObject(level.nextButton);
+            host.RunUntil(() => host.World.ActiveSceneName == LoadingScene.SceneNames[target], 8);
+        }
+        else
+        {
+            host.PlayUntil(player, () => host.World.ActiveSceneName == LoadingScene.SceneNames[target], 8);
+        }
+
+        Assert.True(level.nextButton.Require<Button>().ClickCount > 0);
     }
 
     [Fact]
@@ -627,19 +676,7 @@ public sealed class TruckLevelTests
         store.SetInt(StoredKeys.CurrentLevel, 5);
         store.SetInt(StoredKeys.LevelPlayed, 5);
         store.SetInt(StoredKeys.ScollingDone, 1);
-        host.RunUntil(() => level.popUp.ActiveSelf, 2);
-        host.TapObject(GoButton(level));
-        while (level.parkingArea.Count > 0)
-        {
-            DriveToBay(host, level);
-            Assert.True(level.pickTrash);
-            EmptyBin(host, level);
-        }
-
-        host.RunUntil(() => level.nextButton.Require<Button>().Interactable, 4);
-        host.Frames(1);
-        host.TapObject(level.nextButton);
-        host.RunUntil(() => host.World.ActiveSceneName == GoToNextSceneScript.SelectionSceneName, 8);
+        host.PlayUntil(new Autoplayer(host.World), () => host.World.ActiveSceneName == GoToNextSceneScript.SelectionSceneName, 120);
         host.Frames(1);
         var map = host.World.FindAll<SelectionScript>().Single();
         host.RunUntil(() => store.GetInt(StoredKeys.CurrentLevel) == 6, 20);

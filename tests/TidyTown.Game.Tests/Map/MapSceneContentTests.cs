@@ -94,6 +94,65 @@ public class MapSceneContentTests
         Assert.Contains(button.OnClick, a => a.Target == map && a.Method.Name == nameof(SelectionScript.OkButtonPressed));
     }
 
+    /// <summary>The final pop-up dims every part of the window around it (the map and its title), in
+    /// every window shape and from early in its growth on, and nothing is drawn over its OK control.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(1000, 1000)]
+    public void TheFinalPopUpDimsTheWholeWindowAroundItAndLeavesItsOkControlFree(int width, int height)
+    {
+        using var host = HeadlessHost.Create(new HeadlessOptions { Width = width, Height = height }, w =>
+        {
+            w.Settings.SetInt(StoredKeys.CurrentLevel, 10);
+            w.Settings.SetInt(StoredKeys.LevelPlayed, 10);
+            w.Settings.SetInt(StoredKeys.LevelComplete, 1);
+            w.Settings.SetInt(StoredKeys.ScollingDone, 1);
+            TidyTownGame.Boot(w, Map);
+        });
+        var map = host.World.FindAll<SelectionScript>().Single();
+        var ui = host.World.Ui;
+        var dims = Descendants(map.finalPopUp).Where(e => e.Get<UiImage>()?.Sprite?.Name == "dim").ToList();
+        Assert.NotEmpty(dims);
+
+        host.RunUntil(() => map.finalPopUp.LocalScale.X >= 0.05f, maxSeconds: 3);
+        host.Frames(1);
+        AssertCovered();
+
+        host.RunUntil(() => map.finalPopUp.GetChild(0).ActiveSelf, maxSeconds: 5);
+        host.Frames(1);
+        AssertCovered();
+        var ok = ui.ScreenRectOf(map.finalPopUp.GetChild(0)) ?? throw new InvalidOperationException("the OK control was not drawn");
+        foreach (var dim in dims)
+        {
+            var d = ui.ScreenRectOf(dim)!.Value;
+            Assert.False(d.X < ok.X + ok.Width && ok.X < d.X + d.Width && d.Y < ok.Y + ok.Height && ok.Y < d.Y + d.Height,
+                $"{dim.Path} covers the OK control");
+        }
+
+        var draws = host.World.Frame.Ui.Items.ToArray();
+        var title = Array.FindIndex(draws, d => d.Text == "Choose a level");
+        var firstDim = Array.FindIndex(draws, d => d.Sprite?.Name == "dim");
+        Assert.InRange(title, 0, firstDim - 1);
+
+        void AssertCovered()
+        {
+            var panel = ui.ScreenRectOf(map.finalPopUp)!.Value;
+            var cover = dims.Select(e => ui.ScreenRectOf(e)!.Value).Append(panel).ToList();
+            for (var x = 0f; x <= width; x += width / 40f)
+            {
+                for (var y = 0f; y <= height; y += height / 40f)
+                {
+                    var p = new System.Numerics.Vector2(x, y);
+                    Assert.True(cover.Any(r => r.Contains(p)), $"{p} is neither on the pop-up nor dimmed at scale {map.finalPopUp.LocalScale.X}");
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<Entity> Descendants(Entity e) =>
+        e.Children.SelectMany(c => Descendants(c).Prepend(c));
+
     [Fact]
     public void TheBackgroundIsAtLeastThreeScreensWideAndBothCamerasScrollOverIt()
     {

@@ -87,14 +87,16 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void RateAndWebsiteOpenTheirAddressesThroughTheDevice()
+    public void WithAProjectAddressRateAndWebsiteShowAndOpenItThroughTheDevice()
     {
         using var host = GameHost.Launch();
-        host.Frames(2);
         var menu = Menu(host);
+        host.RunUntil(() => menu.rateUsButton.Require<Button>().Interactable, 6);
+        host.Frames(2);
+        Assert.NotNull(host.World.Ui.ScreenRectOf(menu.rateUsButton));
         menu.OnClickRateUs();
         menu.WebsiteButtonPressed();
-        Assert.Equal(["market://details?id=" + menu.rateUsLink, menu.websiteLink], host.World.Device.OpenedAddresses);
+        Assert.Equal([TestContent.Address, TestContent.Address], host.World.Device.OpenedAddresses);
     }
 
     [Fact]

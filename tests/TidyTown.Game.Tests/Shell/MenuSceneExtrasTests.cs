@@ -1,5 +1,6 @@
 using TidyTown.Engine;
 using TidyTown.Game;
+using TidyTown.Game.Ads;
 
 namespace TidyTown.Game.Tests.Shell;
 
@@ -107,7 +108,8 @@ public sealed class MenuSceneExtrasTests : IDisposable
         }
 
         _host.TapObject(Find("Canvas/ConsentPrompt/Panel/LearnMore"));
-        Assert.Contains(_host.Device.Opened, u => u.ToString() == "https://tidytown.example/privacy");
+        // The privacy page ships inside the game and opens from there.
+        Assert.Contains(_host.Device.Opened, u => u.IsFile && u.LocalPath.EndsWith("privacy.html", StringComparison.Ordinal) && File.Exists(u.LocalPath));
         Assert.True(prompt.ActiveInHierarchy, "learning more leaves the question open");
 
         _host.TapObject(Find("Canvas/ConsentPrompt/Panel/" + answer));
@@ -127,6 +129,52 @@ public sealed class MenuSceneExtrasTests : IDisposable
         // The answer is not kept: the only keys written are the two the menu writes at its start.
         Assert.All(World.Settings.Writes, w => Assert.Contains(w.Key, new[] { StoredKeys.AdsPopUp, StoredKeys.ConsentSet }));
     }
+
+    /// <summary>Every panel of the menu, opened by its own control, dims the whole window, the ad banner
+    /// included: the dimming layer is drawn over the banner and a tap on the banner no longer reaches it.</summary>
+    [Theory]
+    [InlineData("Canvas/Privacy")]
+    [InlineData("Canvas/Settings")]
+    [InlineData("Canvas/Exit")]
+    [InlineData("Canvas/Privacy", "Canvas/PrivacyPolicy/AdChoices")]
+    public void Every_menu_panel_dims_the_whole_window_with_the_ad_banner(params string[] controls)
+    {
+        FinishIntro();
+        var net = TidyAdNetwork.Current!;
+        _host.RunUntil(() => net.BannerView.ActiveInHierarchy, maxSeconds: 5);
+        _host.Frames(1);
+        var banner = World.Ui.ScreenRectOf(net.BannerStrip.Entity) ?? throw new InvalidOperationException("no banner drawn");
+        var tapped = TapsOnTheBanner(banner);
+        Assert.Equal(1, tapped());
+
+        foreach (var control in controls)
+        {
+            _host.TapObject(Find(control));
+        }
+
+        _host.Frames(1);
+        var draws = World.Frame.Ui.Items.ToArray();
+        var stripAt = Array.FindIndex(draws, d => d.Sprite == net.BannerStrip.Sprite && Covers(Rect(d), banner));
+        Assert.True(stripAt >= 0, "the banner is not drawn any more");
+        var window = new PixelRect(0, 0, _host.Screen.X, _host.Screen.Y);
+        Assert.True(draws.Skip(stripAt + 1).Any(d => d.Sprite?.Name == "dim" && d.Colour.A >= 0.5f && Covers(Rect(d), window)),
+            "no dimming layer over the whole window is drawn over the banner");
+        Assert.Equal(1, tapped());
+    }
+
+    /// <summary>Taps the middle of the banner and says how many times the banner has opened its ad so far.</summary>
+    private Func<int> TapsOnTheBanner(PixelRect banner) => () =>
+    {
+        _host.Tap(banner.Center);
+        _host.Frames(2);
+        return _host.Log.Count(l => l.Text == "HandleAdOpened event received");
+    };
+
+    private static PixelRect Rect(UiDraw d) => new(d.Center.X - d.Size.X / 2, d.Center.Y - d.Size.Y / 2, d.Size.X, d.Size.Y);
+
+    private static bool Covers(PixelRect outer, PixelRect inner) =>
+        outer.X <= inner.X + 0.5f && outer.Y <= inner.Y + 0.5f &&
+        outer.X + outer.Width >= inner.X + inner.Width - 0.5f && outer.Y + outer.Height >= inner.Y + inner.Height - 0.5f;
 
     [Fact]
     public void Exit_button_opens_the_quit_prompt()

@@ -199,6 +199,31 @@ public abstract class DragLevelController : LevelController
         yield return Wait.For(World.Tweens.Move(piece, new Vector3(binPos.X, binPos.Y, 0), speed));
     }
 
+    /// <summary>The sorting drop: a piece of <paramref name="pieces"/> that meets a bin of its own tag is
+    /// dropped there (no longer held, that bin's hint off). Returns the bin's index, or -1 when the item is
+    /// not one of the pieces or meets no bin of its kind.</summary>
+    protected int DropOnMatchingBin(Entity item, IReadOnlyList<Entity> pieces, IReadOnlyList<Entity> bins)
+    {
+        if (!IsIn(pieces, item))
+        {
+            return -1;
+        }
+
+        var bin = LevelSteps.MatchingTarget(item, bins);
+        if (bin < 0)
+        {
+            return -1;
+        }
+
+        Drop();
+        if (bin < indicators.Count)
+        {
+            indicators[bin].SetActive(false);
+        }
+
+        return bin;
+    }
+
     /// <summary>The usual feedback when a piece of a sorting task is picked: every piece stops its idle
     /// and stands at scale 1, the hints of the bins of its kind show, and the tap sounds.</summary>
     protected void SortingPickFeedback(Entity piece, IReadOnlyList<Entity> pieces, IReadOnlyList<Entity> bins)

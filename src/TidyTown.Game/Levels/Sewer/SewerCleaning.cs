@@ -203,19 +203,12 @@ public sealed class SewerCleaning : DragLevelController
 
     protected override bool TryDrop(Entity item)
     {
-        if (!IsIn(arrayOfGarbage, item))
-        {
-            return false;
-        }
-
-        var j = LevelSteps.MatchingTarget(item, trashObject);
+        var j = DropOnMatchingBin(item, arrayOfGarbage, trashObject);
         if (j < 0)
         {
             return false;
         }
 
-        Drop();
-        indicators[j].SetActive(false);
         StartRoutine(GarbageDrop(item, trashObject[j]));
         return true;
     }

@@ -19,9 +19,11 @@ public sealed class TidyAdNetwork
 
     private static readonly string[] Tips =
     [
-        "Sort your rubbish: plastic, paper and glass each have their bin!",
-        "Old bottles make new bottles: rinse them and take them to the glass bin.",
-        "A garden stays green when the litter goes in the bin, not in the grass.",
+        // One message per card, matching its picture: bottles into the recycling bin, a compost heap,
+        // a jar kept as a vase. The first is also the banner's.
+        "Empty bottles go in the recycling bin: they come back as new bottles!",
+        "Peels, cores and leaves make rich compost for the garden.",
+        "Give a clean jar a second life: a vase, a pencil pot or a seed box.",
     ];
 
     private readonly World _world;

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using TidyTown.Engine;
+using TidyTown.Game;
+
+namespace TidyTown.Bench;
+
+/// <summary>(g): every shipped scene played by its autoplayer, headless: the engine's update cost per
+/// frame (median and worst) and the bytes allocated per frame after the first second; and the whole
+/// game's headless play time against the game time it covers.</summary>
+internal static class ScenePlay
+{
+    public readonly record struct Figures(string Scene, int Frames, double MedianMicroseconds, double WorstMicroseconds, double BytesPerFrame, double AllocatingShare);
+
+    public static Figures Play(string scene, int maxFrames = 60 * 60 * 5)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tidytown-bench-play-" + Guid.NewGuid().ToString("N"));
+        using var host = HeadlessHost.Create(new HeadlessOptions { Online = false, DataFolder = data, Seed = 5 }, w => TidyTownGame.Boot(w, scene));
+        host.World.Audio.Recording = false;
+        var player = new Autoplayer(host.World);
+        var times = new List<double>(maxFrames);
+        var clock = new Stopwatch();
+        long bytes = 0;
+        var allocating = 0;
+        var frame = 0;
+        for (; frame < maxFrames && host.World.ActiveSceneName == scene && player.Stuck == null; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            player.Feed(host.Raw);
+            host.Frames(1);
+            clock.Stop();
+            if (frame >= 60)
+            {
+                var b = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += b;
+                allocating += b > 0 ? 1 : 0;
+                times.Add(clock.Elapsed.TotalMicroseconds);
+            }
+        }
+
+        times.Sort();
+        var n = Math.Max(1, times.Count);
+        return new Figures(scene, frame, times.Count == 0 ? 0 : times[times.Count / 2], times.Count == 0 ? 0 : times[^1], (double)bytes / n, (double)allocating / n);
+    }
+
+    /// <summary>The whole game from a fresh folder, as fast as it goes: wall seconds and game seconds.</summary>
+    public static (double Wall, double Game, bool Finished) WholeGame()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tidytown-bench-game-" + Guid.NewGuid().ToString("N"));
+        using var host = HeadlessHost.Create(new HeadlessOptions { Online = false, DataFolder = data }, w => TidyTownGame.Boot(w));
+        host.World.Audio.Recording = false;
+        var player = new Autoplayer(host.World);
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (!player.Finished && player.Stuck == null && frames < 60 * 60 * 120)
+        {
+            player.Feed(host.Raw);
+            host.Frames(1);
+            frames++;
+        }
+
+        return (clock.Elapsed.TotalSeconds, frames / 60.0, player.Finished);
+    }
+}

@@ -1,0 +1,27 @@
+namespace TidyTown.Game;
+
+/// <summary>The bottle machine: for each plate, the red button once it is armed, then the green one
+/// once the bottle is moulded.</summary>
+public sealed class BottleMakingPlayer : LevelPlayer<BottleMakingScript>
+{
+    protected override IEnumerable<PlayerStep> PlayTask()
+    {
+        while (Level.basePlate.Count > 0)
+        {
+            var plates = Level.basePlate.Count;
+            yield return Until(() => Level.closeRod, 10);
+            foreach (var s in TapWorld(Level.closeButton.Position))
+            {
+                yield return s;
+            }
+
+            yield return Until(() => Level.openRod, 10);
+            foreach (var s in TapWorld(Level.openButton.Position))
+            {
+                yield return s;
+            }
+
+            yield return Until(() => Level.basePlate.Count < plates, 10);
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using TidyTown.Engine;
+
+namespace TidyTown.Game;
+
+/// <summary>The sewer: every valve turned shut, every piece of rubbish dragged into the container of its
+/// kind, every valve turned open again.</summary>
+public sealed class SewerPlayer : LevelPlayer<SewerCleaning>
+{
+    protected override IEnumerable<PlayerStep> PlayTask()
+    {
+        foreach (var s in TurnEveryValve())
+        {
+            yield return s;
+        }
+
+        yield return Until(() => Level.collectGarbage, 5);
+        while (Level.arrayOfGarbage.Count > 0)
+        {
+            yield return UntilIdle();
+            var piece = Level.arrayOfGarbage[0];
+            var container = Level.trashObject.First(c => c.Tag == piece.Tag);
+            foreach (var s in Drag(() => ScreenOf(Centre(piece)), () => ScreenOf(Centre(container))))
+            {
+                yield return s;
+            }
+
+            // Into its container, or missed and back in the canal: the next try starts from the front again.
+            yield return Until(() => !piece.ActiveSelf || (!Level.stop && Level.selectedItem == null), 10);
+        }
+
+        yield return Until(() => Level.tapValve, 5);
+        foreach (var s in TurnEveryValve())
+        {
+            yield return s;
+        }
+    }
+
+    /// <summary>Taps the valves still to turn one after the other, each once the one before has turned
+    /// (a turned valve leaves the list).</summary>
+    private IEnumerable<PlayerStep> TurnEveryValve()
+    {
+        while (Level.valve.Count > 0)
+        {
+            yield return UntilIdle();
+            var valve = Level.valve[0];
+            foreach (var s in Tap(ScreenOf(Centre(valve))))
+            {
+                yield return s;
+            }
+
+            yield return Until(() => !Level.valve.Contains(valve), 5);
+        }
+    }
+
+    /// <summary>Where a press lands on an object: the middle of what takes the press.</summary>
+    private static Vector3 Centre(Entity e) =>
+        e.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : e.Position;
+}

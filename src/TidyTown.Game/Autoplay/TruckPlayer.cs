@@ -1,0 +1,60 @@
+using System.Numerics;
+using TidyTown.Engine;
+
+namespace TidyTown.Game;
+
+/// <summary>The garbage truck, driven with the keyboard: the pedal (Space) held from bay to bay, the arrow
+/// toward the marked bay's lane held until the truck is in it, the pedal let go once parked, and the bin
+/// dragged onto the truck's receptacle of its kind.</summary>
+public sealed class TruckPlayer : LevelPlayer<TruckMinigameScript>
+{
+    private const Key Pedal = Key.Space;
+
+    protected override IEnumerable<PlayerStep> PlayTask()
+    {
+        while (Level.parkingArea.Count > 0)
+        {
+            var bays = Level.parkingArea.Count;
+            yield return Until(() => Level.gameStart, 10);
+            foreach (var s in DriveToBay(Level.parkingArea[0]))
+            {
+                yield return s;
+            }
+
+            while (Level.parkingArea.Count == bays)
+            {
+                yield return UntilIdle();
+                var bin = Level.arrayOfGarbage[0];
+                var receptacle = Level.trashObject.First(r => r.Tag == bin.Tag);
+                foreach (var s in Drag(() => ScreenOf(Centre(bin)), () => ScreenOf(Centre(receptacle))))
+                {
+                    yield return s;
+                }
+
+                // Emptied (the truck is free to drive on), or missed and back at its place: another try.
+                yield return Until(() => Level.parkingArea.Count < bays || (!Level.stop && Level.selectedItem == null), 15);
+            }
+        }
+    }
+
+    /// <summary>Pedal down, into the bay's lane on the way, pedal up once the truck has parked.</summary>
+    private IEnumerable<PlayerStep> DriveToBay(Entity bay)
+    {
+        var lane = bay.Tag == TruckMinigameScript.UpTag ? Level.maxY : Level.minY;
+        yield return KeyDown(Pedal);
+        if (Level.truck.Position.Y != lane)
+        {
+            var arrow = lane > Level.truck.Position.Y ? Key.Up : Key.Down;
+            yield return KeyDown(arrow);
+            yield return Until(() => Level.truck.Position.Y == lane || !Level.gameStart, 10);
+            yield return KeyUp(arrow);
+        }
+
+        yield return Until(() => Level.pickTrash, 30);
+        yield return KeyUp(Pedal);
+    }
+
+    /// <summary>Where a press lands on an object: the middle of what takes the press.</summary>
+    private static Vector3 Centre(Entity e) =>
+        e.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : e.Position;
+}
