@@ -77,7 +77,11 @@ internal static class MemoryBudget
         Console.WriteLine($"    bare raylib window {Width}x{Height}: peak {bareMedian / Mb:0} MB (median of {bares.Count}, each next to one scene)");
         Console.WriteLine($"    peak of every scene within {PeakBudget:0}× the bare window next to it: {(over.Count == 0 ? "yes" : "NO: " + string.Join(", ", over))}");
 
-        var tour = ChildRun.Run(ChildRun.GameAssembly, ["--tour", $"{TourFrames}:{SceneTour.All},{SceneTour.All}", "--size", $"{Width}x{Height}", "--data-dir", data], display, env);
+        // A first tour fills the art cache with whatever the scenes happened to show (random cars and
+        // clouds among them), so the measured one rasterizes nothing.
+        string[] tourArgs = ["--tour", $"{TourFrames}:{SceneTour.All},{SceneTour.All}", "--size", $"{Width}x{Height}", "--data-dir", data];
+        ChildRun.Run(ChildRun.GameAssembly, tourArgs, display, env);
+        var tour = ChildRun.Run(ChildRun.GameAssembly, tourArgs, display, env);
         var stops = Sample.AllIn(tour.Output);
         if (tour.ExitCode != 0 || stops.Count == 0 || stops.Count % 2 != 0)
         {
@@ -86,7 +90,7 @@ internal static class MemoryBudget
         }
 
         var half = stops.Count / 2;
-        Console.WriteLine($"    every scene in turn through the loading screen, {TourFrames} frames each, twice in one window: resident memory at the end of each visit");
+        Console.WriteLine($"    every scene in turn through the loading screen, {TourFrames} frames each, twice in one window (art cache warm): resident memory at the end of each visit");
         Console.WriteLine("    scene                          1st MB  2nd MB  2nd/1st | textures 1st, 2nd | managed MB 1st, 2nd");
         var worse = new List<string>();
         for (var i = 0; i < half; i++)

@@ -11,9 +11,11 @@ internal static unsafe class NativeHeap
     private const int ArenaMax = -8;
     private const int MmapThreshold = -3;
 
-    /// <summary>Blocks from this size on are mapped on their own, and unmapped when freed; left to itself
-    /// glibc raises this bar after each large free, and textures then go to the heap and stay there.</summary>
-    public const int OwnMappingFrom = 128 * 1024;
+    /// <summary>Blocks from this size on (the larger textures and pictures) are mapped on their own, and
+    /// unmapped when freed; left to itself glibc raises this bar after each large free, and large textures
+    /// then go to the heap and stay there. Below it the heap serves (the driver's buffers of each frame
+    /// among them), and what a scene frees there goes back with <see cref="GiveBack"/>.</summary>
+    public const int OwnMappingFrom = 1024 * 1024;
 
     private static readonly nint Libc = OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var libc) ? libc : 0;
     private static readonly delegate* unmanaged<int, int, int> Mallopt = (delegate* unmanaged<int, int, int>)Export("mallopt");
