@@ -67,9 +67,6 @@ internal sealed class ArtTextures : IDisposable
 
     public int Loaded { get; private set; }
 
-    /// <summary>Textures let go so far because the scene that drew them was left.</summary>
-    public int Released { get; private set; }
-
     public int Count => _entries.Count;
 
     /// <summary>Says which scene the next frames draw: textures they ask for are stamped with it, and
@@ -163,7 +160,6 @@ internal sealed class ArtTextures : IDisposable
             _entries.Remove(name);
         }
 
-        Released += _released.Count;
         return _released.Count;
     }
 
@@ -284,12 +280,14 @@ internal sealed class ArtTextures : IDisposable
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var kept = _keepScene;
         if (_entries.TryGetValue(job.Sprite.Name, out var old))
         {
             Raylib.UnloadTexture(old.Texture);
+            kept |= old.Kept;
         }
 
-        _entries[job.Sprite.Name] = new Entry { Texture = texture, Scale = job.Scale, Flat = job.Flat, LastScene = _scene, Kept = _keepScene };
+        _entries[job.Sprite.Name] = new Entry { Texture = texture, Scale = job.Scale, Flat = job.Flat, LastScene = _scene, Kept = kept };
         Loaded++;
         if (job.Rasterized)
         {
