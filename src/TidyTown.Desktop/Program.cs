@@ -1,56 +1,32 @@
-using TidyTown.Engine;
-
 namespace TidyTown.Desktop;
 
 internal static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Start();
         NativeHeap.Tune();
-        StartupWork.Begin(args);
-        var parsed = LaunchOptionsParser.Parse(args, Console.Out, Console.Error);
+        var parsed = LaunchOptionsParser.Parse(args);
         if (parsed.Options is not { } options)
         {
+            (parsed.ToErrors ? Console.Error : Console.Out).Write(parsed.Text);
             return parsed.ExitCode;
         }
 
-        ContentCatalog content;
-        try
+        if (!options.Headless && DisplayCheck.HasDisplay)
         {
-            content = new ContentCatalog(ContentCatalog.Locate());
-        }
-        catch (DirectoryNotFoundException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            return 1;
+            // The window opens at once; the content is checked and the world booted beside it.
+            return WindowRun.Run(options);
         }
 
-        string? sceneName = null;
-        if (options.Scene != null)
+        var launch = LaunchChecks.Check(options, out var exitCode, out var problem);
+        if (launch == null)
         {
-            if (!SceneArgument.TryResolve(options.Scene, content, out var name, out var problem))
-            {
-                Console.Error.WriteLine(problem);
-                return LaunchOptionsParser.UsageExitCode;
-            }
-
-            sceneName = name;
+            Console.Error.WriteLine(problem);
+            return exitCode;
         }
 
-        IReadOnlyList<int>? tourScenes = null;
-        if (options.Tour is { } tour)
-        {
-            tourScenes = tour.Scenes(TidyTown.Game.LoadingScene.SceneNames, content.HasScene, out var problem);
-            if (tourScenes is not { Count: > 0 })
-            {
-                Console.Error.WriteLine(tourScenes == null ? problem : "--tour: this build has no scenes to visit.");
-                return LaunchOptionsParser.UsageExitCode;
-            }
-
-            sceneName = TidyTown.Game.LoadingScene.SceneNames[tourScenes[0]];
-        }
-
-        if (!options.Headless && !DisplayCheck.HasDisplay)
+        if (!options.Headless)
         {
             Console.Error.WriteLine(DisplayCheck.Missing);
             return 1;
@@ -66,27 +42,11 @@ internal static class Program
         using var log = GameSetup.OpenLog(options);
         try
         {
-            return options.Headless
-                ? HeadlessRun.Run(options, log, content, sceneName)
-                : WindowRun.Run(options, log, content, sceneName, tourScenes);
-        }
-        catch (SceneLoadException ex)
-        {
-            // Broken content: say where, in the log and on the console. Progress is already on disk.
-            log.Error("A scene could not be loaded:" + Environment.NewLine + ex.Message);
-            Console.Error.WriteLine("TidyTown cannot go on: a scene could not be loaded. See " + GameSetup.LogPath(options));
-            return 1;
+            return HeadlessRun.Run(options, log, launch.Content, launch.SceneName);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // The console gets one line; the log file the whole story.
-            var console = log.ToConsole;
-            log.ToConsole = false;
-            log.Error("TidyTown stopped because of an error: " + ex.Message);
-            log.ToConsole = console;
-            log.Detail(ex.ToString());
-            Console.Error.WriteLine("TidyTown stopped because of an error: " + ex.Message + " (details in " + GameSetup.LogPath(options) + ")");
-            return 1;
+            return GameSetup.Stopped(log, options, ex);
         }
     }
 }

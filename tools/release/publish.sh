@@ -1,23 +1,60 @@
 #!/usr/bin/env bash
 # Makes the release archives: a self-contained folder per platform with the game, its content and the
-# .NET runtime (nothing for the player to install), packed as TidyTown-<version>-<platform>.tar.gz.
-#   tools/release/publish.sh [OUT_DIR] [PLATFORM ...]     (default: dist/ and linux-x64)
-# Platforms other than linux-x64 need the graphics library's native assets for that platform in the
-# package feed (SkiaSharp.NativeAssets.Win32 / .macOS of the same version as SkiaSharp).
+# .NET runtime (nothing for the player to install), packed as TidyTown-<version>-<platform>.tar.gz
+# (.zip for Windows, which unpacks it without other tools).
+#   tools/release/publish.sh [OUT_DIR] [PLATFORM ...]     (default: dist/ and linux-x64 win-x64 osx-arm64)
+# Each folder is checked for the executable, the content and the native libraries of its platform (the
+# window and sound library, the image library and its text shaper) before it is packed.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out="${1:-dist}"
 shift || true
-platforms=("${@:-linux-x64}")
+platforms=("${@:-linux-x64 win-x64 osx-arm64}")
+read -r -a platforms <<< "${platforms[*]}"
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props)
 mkdir -p "$out"
+out="$(cd "$out" && pwd)"
+
+# What a folder of each platform must hold besides the content: the executable and the native libraries.
+needs() {
+  case "$1" in
+    linux-*) echo "TidyTown libraylib.so libSkiaSharp.so libHarfBuzzSharp.so" ;;
+    win-*) echo "TidyTown.exe raylib.dll libSkiaSharp.dll libHarfBuzzSharp.dll" ;;
+    osx-*) echo "TidyTown libraylib.dylib libSkiaSharp.dylib libHarfBuzzSharp.dylib" ;;
+    *) echo "unknown platform $1" >&2; return 1 ;;
+  esac
+}
+
+pack_zip() {
+  # zip where it is installed; Python's zipfile otherwise.
+  if command -v zip >/dev/null; then
+    (cd "$out" && rm -f "$1.zip" && zip -qr "$1.zip" "$1")
+  else
+    (cd "$out" && python3 -m zipfile -c "$1.zip" "$1")
+  fi
+}
+
 for rid in "${platforms[@]}"; do
+  files=$(needs "$rid")
   name="TidyTown-$version-$rid"
   dir="$out/$name"
   rm -rf "$dir"
   dotnet publish src/TidyTown.Desktop -c Release -r "$rid" -o "$dir" -nologo -v quiet
-  cp tools/release/install-desktop-entry.sh "$dir/" 2>/dev/null || true
+  # Debugging symbols (the native libraries' alone are over 100 MB on Windows) are not for players.
+  find "$dir" -name '*.pdb' -delete
+  case "$rid" in
+    linux-*) cp tools/release/install-desktop-entry.sh "$dir/" ;;
+  esac
   cp tools/release/PLAYING.txt "$dir/README.txt"
-  (cd "$out" && tar -czf "$name.tar.gz" "$name")
-  echo "$out/$name.tar.gz  $(du -h "$out/$name.tar.gz" | cut -f1)"
+  for f in $files content/scenes content/art; do
+    if [ ! -e "$dir/$f" ]; then
+      echo "$dir has no $f: the $rid build is not complete." >&2
+      exit 1
+    fi
+  done
+  case "$rid" in
+    win-*) pack_zip "$name"; archive="$out/$name.zip" ;;
+    *) (cd "$out" && tar -czf "$name.tar.gz" "$name"); archive="$out/$name.tar.gz" ;;
+  esac
+  echo "$archive  $(du -h "$archive" | cut -f1)"
 done

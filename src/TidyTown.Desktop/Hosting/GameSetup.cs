@@ -42,6 +42,27 @@ internal static class GameSetup
         return world;
     }
 
+    /// <summary>Tells why the game stopped, in the log and in one line on the console; returns the exit code.</summary>
+    public static int Stopped(GameLog log, LaunchOptions options, Exception ex)
+    {
+        if (ex is SceneLoadException)
+        {
+            // Broken content: say where, in the log and on the console. Progress is already on disk.
+            log.Error("A scene could not be loaded:" + Environment.NewLine + ex.Message);
+            Console.Error.WriteLine("TidyTown cannot go on: a scene could not be loaded. See " + LogPath(options));
+            return 1;
+        }
+
+        // The console gets one line; the log file the whole story.
+        var console = log.ToConsole;
+        log.ToConsole = false;
+        log.Error("TidyTown stopped because of an error: " + ex.Message);
+        log.ToConsole = console;
+        log.Detail(ex.ToString());
+        Console.Error.WriteLine("TidyTown stopped because of an error: " + ex.Message + " (details in " + LogPath(options) + ")");
+        return 1;
+    }
+
     /// <summary>Opens the first scene: the one asked for, else the game's own first scene.</summary>
     public static void Boot(World world, string? sceneName) => TidyTownGame.Boot(world, sceneName);
 }

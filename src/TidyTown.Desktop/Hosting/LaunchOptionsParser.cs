@@ -1,137 +1,367 @@
-using System.CommandLine;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
 
 namespace TidyTown.Desktop;
 
 /// <summary>Reads the command line. Bad arguments print what is wrong and the usage, and end the
-/// program with code 2; --help prints the usage and ends it with code 0.</summary>
+/// program with code 2; --help prints the usage and ends it with code 0; --version prints the version.
+/// Written by hand: it is on the way to the first frame, and a general parser costs a player's start
+/// more than the whole of this one.</summary>
 internal static class LaunchOptionsParser
 {
     public const int UsageExitCode = 2;
 
-    public readonly record struct Outcome(LaunchOptions? Options, int ExitCode);
+    /// <summary>The options read, or the exit code with what to print: the usage or the version on
+    /// standard output (code 0), the problems and the usage on standard error (code 2).</summary>
+    public readonly record struct Outcome(LaunchOptions? Options, int ExitCode, string Text = "")
+    {
+        public bool ToErrors => ExitCode != 0;
+    }
 
+    private const string About = "TidyTown: sail the canal and keep the town clean and the farm green.";
+
+    /// <summary>An option: a switch (true when given; "true" or "false" may follow it) or one that
+    /// takes a value. Hidden ones work but are left out of the usage.</summary>
+    private sealed record Spec(string Name, string Description, string? ValueName = null, bool Hidden = false)
+    {
+        public bool IsSwitch => ValueName == null;
+    }
+
+    private static readonly Spec DataDir = new("--data-dir", "Folder of the settings and the log (default: $XDG_DATA_HOME/tidytown)", "DIR");
+    private static readonly Spec Offline = new("--offline", "Behave as if there were no network");
+    private static readonly Spec Scene = new("--scene", "Start in this scene (a name or a number)", "N");
+    private static readonly Spec Size = new("--size", "Window size, e.g. 1280x720", "WxH");
+    private static readonly Spec Fullscreen = new("--fullscreen", "Start in (borderless) fullscreen");
+    private static readonly Spec Screenshot = new("--screenshot", "After --frames frames, save the picture as a PNG and quit", "FILE");
+    private static readonly Spec Frames = new("--frames", $"Stop after this many frames (default {LaunchOptions.DefaultFrames} with --screenshot or --headless)", "N");
+    private static readonly Spec Headless = new("--headless", "Run the game without a window or sound for --frames frames");
+    private static readonly Spec Reset = new("--reset-progress", "Forget the stored progress and settings, then start");
+    private static readonly Spec Autoplay = new("--autoplay", "The game plays itself from the menu (or --scene) to the last level's final pop-up; with --headless as fast as it can");
+    private static readonly Spec Verbose = new("--verbose", "Show every log line on the console (the log file always has them)");
+    private static readonly Spec Click = new("--click", "Pointer gestures: X,Y@F clicks; X1,Y1@F1>X2,Y2@F2 drags; ';' separates gestures", "X,Y@F[>X,Y@F...][;...]", Hidden: true);
+    private static readonly Spec Tour = new("--tour", "Visit scenes in turn through the loading screen, FRAMES frames each (numbers as --scene takes, or all), then quit", "FRAMES:N[,N...]", Hidden: true);
+
+    private static readonly Spec[] Options = [DataDir, Offline, Scene, Size, Fullscreen, Screenshot, Frames, Headless, Reset, Autoplay, Verbose, Click, Tour];
+
+    private static readonly string[] HelpNames = ["--help", "-h", "-?", "/h", "/?"];
+
+    private const string VersionName = "--version";
+
+    /// <summary>Reads the arguments and prints what the outcome says to print.</summary>
     public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder of the settings and the log (default: $XDG_DATA_HOME/tidytown)", HelpName = "DIR" };
-        var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
-        var scene = new Option<string>("--scene") { Description = "Start in this scene (a name or a number)", HelpName = "N" };
-        var size = new Option<string>("--size") { Description = "Window size, e.g. 1280x720", HelpName = "WxH" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in (borderless) fullscreen" };
-        var screenshot = new Option<string>("--screenshot") { Description = "After --frames frames, save the picture as a PNG and quit", HelpName = "FILE" };
-        var frames = new Option<int?>("--frames") { Description = $"Stop after this many frames (default {LaunchOptions.DefaultFrames} with --screenshot or --headless)", HelpName = "N" };
-        var headless = new Option<bool>("--headless") { Description = "Run the game without a window or sound for --frames frames" };
-        var reset = new Option<bool>("--reset-progress") { Description = "Forget the stored progress and settings, then start" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself from the menu (or --scene) to the last level's final pop-up; with --headless as fast as it can" };
-        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console (the log file always has them)" };
-        var click = new Option<string>("--click") { Description = "Pointer gestures: X,Y@F clicks; X1,Y1@F1>X2,Y2@F2 drags; ';' separates gestures", HelpName = "X,Y@F[>X,Y@F...][;...]", Hidden = true };
-        var tour = new Option<string>("--tour") { Description = "Visit scenes in turn through the loading screen, FRAMES frames each (numbers as --scene takes, or all), then quit", HelpName = "FRAMES:N[,N...]", Hidden = true };
+        var outcome = Parse(args);
+        (outcome.ToErrors ? errors : output).Write(outcome.Text);
+        return outcome;
+    }
 
-        var root = new RootCommand("TidyTown: sail the canal and keep the town clean and the farm green.")
+    /// <summary>Reads the arguments; prints nothing (the console is not touched on the way to a window).</summary>
+    public static Outcome Parse(IReadOnlyList<string> args)
+    {
+        var read = Read(args);
+        if (read.Help)
         {
-            dataDir, offline, scene, size, fullscreen, screenshot, frames, headless, reset, autoplay, verbose, click, tour,
-        };
+            return new Outcome(null, 0, Usage());
+        }
 
-        var result = root.Parse(args);
-        var problems = result.Errors.Select(e => e.Message).ToList();
-        if (problems.Count == 0 && result.Action != null)
+        var problems = read.Problems;
+        if (read.Version && problems.Count == 0)
         {
-            // --help (or another built-in action such as --version).
-            return new Outcome(null, result.Invoke(new InvocationConfiguration { Output = output, Error = errors }));
+            if (read.Given == 0)
+            {
+                return new Outcome(null, 0, Version() + Environment.NewLine);
+            }
+
+            problems.Add($"{VersionName} option cannot be combined with other arguments.");
         }
 
         if (problems.Count > 0)
         {
-            return Usage(root, problems, errors);
+            return Refuse(problems);
         }
 
         int width = 1280, height = 720;
-        if (result.GetValue(size) is { } sizeText && !SizeArgument.TryParse(sizeText, out width, out height))
+        if (read.Value(Size) is { } sizeText && !SizeArgument.TryParse(sizeText, out width, out height))
         {
             problems.Add($"--size wants WIDTHxHEIGHT between {SizeArgument.Smallest} and {SizeArgument.Largest} pixels (got \"{sizeText}\").");
         }
 
         ClickScript? clickScript = null;
-        if (result.GetValue(click) is { } clickText && !ClickScript.TryParse(clickText, out clickScript))
+        if (read.Value(Click) is { } clickText && !ClickScript.TryParse(clickText, out clickScript))
         {
             problems.Add($"--click wants X,Y@FRAME, or points joined by '>' for a drag, gestures separated by ';' (got \"{clickText}\").");
         }
 
         SceneTour? sceneTour = null;
-        if (result.GetValue(tour) is { } tourText)
+        if (read.Value(Tour) is { } tourText)
         {
             if (!SceneTour.TryParse(tourText, out sceneTour))
             {
                 problems.Add($"--tour wants FRAMES:N[,N...] with scene numbers or \"{SceneTour.All}\" (got \"{tourText}\").");
             }
-            else if (result.GetValue(scene) != null || result.GetValue(frames) != null || result.GetValue(screenshot) != null || result.GetValue(headless) || result.GetValue(autoplay))
+            else if (read.Value(Scene) != null || read.Value(Frames) != null || read.Value(Screenshot) != null || read.Switch(Headless) || read.Switch(Autoplay))
             {
                 problems.Add("--tour chooses its own scenes and frames; it cannot be combined with --scene, --frames, --screenshot, --headless or --autoplay.");
             }
         }
 
-        var frameCount = result.GetValue(frames);
-        if (frameCount is <= 0)
+        int? frameCount = null;
+        if (read.Value(Frames) is { } framesText)
         {
-            problems.Add($"--frames wants a positive number (got {frameCount}).");
+            // Checked here rather than while reading so that a bad number is told as before.
+            frameCount = int.Parse(framesText, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            if (frameCount <= 0)
+            {
+                problems.Add($"--frames wants a positive number (got {frameCount}).");
+            }
         }
 
-        if (result.GetValue(dataDir) is { } dirText && dirText.Trim().Length == 0)
+        if (read.Value(DataDir) is { } dirText && dirText.Trim().Length == 0)
         {
             problems.Add("--data-dir wants a folder (got an empty value).");
         }
 
-        if (result.GetValue(screenshot) is { } shotText && shotText.Trim().Length == 0)
+        var shot = read.Value(Screenshot);
+        if (shot != null && shot.Trim().Length == 0)
         {
             problems.Add("--screenshot wants a file name (got an empty value).");
         }
 
-        var sceneText = result.GetValue(scene);
+        var sceneText = read.Value(Scene);
         if (sceneText is { Length: 0 })
         {
             problems.Add("--scene wants a scene name or number.");
         }
 
-        if (result.GetValue(headless) && result.GetValue(screenshot) != null)
+        var isHeadless = read.Switch(Headless);
+        if (isHeadless && shot != null)
         {
             problems.Add("--screenshot needs a window; it cannot be combined with --headless.");
         }
 
         if (problems.Count > 0)
         {
-            return Usage(root, problems, errors);
+            return Refuse(problems);
         }
 
-        var shot = result.GetValue(screenshot);
-        var isHeadless = result.GetValue(headless);
         var options = new LaunchOptions
         {
-            DataFolder = Path.GetFullPath(result.GetValue(dataDir) ?? DataFolders.DefaultData()),
-            Offline = result.GetValue(offline),
+            DataFolder = Path.GetFullPath(read.Value(DataDir) ?? DataFolders.DefaultData()),
+            Offline = read.Switch(Offline),
             Scene = sceneText,
             Width = width,
             Height = height,
-            Fullscreen = result.GetValue(fullscreen),
+            Fullscreen = read.Switch(Fullscreen),
             ScreenshotPath = shot == null ? null : Path.GetFullPath(shot),
-            Frames = frameCount ?? (shot != null || (isHeadless && !result.GetValue(autoplay)) ? LaunchOptions.DefaultFrames : null),
+            Frames = frameCount ?? (shot != null || (isHeadless && !read.Switch(Autoplay)) ? LaunchOptions.DefaultFrames : null),
             Headless = isHeadless,
-            ResetProgress = result.GetValue(reset),
+            ResetProgress = read.Switch(Reset),
             Click = clickScript,
             Tour = sceneTour,
-            Verbose = result.GetValue(verbose),
-            Autoplay = result.GetValue(autoplay),
+            Verbose = read.Switch(Verbose),
+            Autoplay = read.Switch(Autoplay),
         };
         return new Outcome(options, 0);
     }
 
-    private static Outcome Usage(RootCommand root, List<string> problems, TextWriter errors)
+    /// <summary>The usage, as --help prints it.</summary>
+    public static string Usage()
     {
-        foreach (var p in problems)
+        var rows = new List<(string Left, string Description)>();
+        foreach (var o in Options)
         {
-            errors.WriteLine(p);
+            if (!o.Hidden)
+            {
+                rows.Add((o.IsSwitch ? o.Name : $"{o.Name} <{o.ValueName}>", o.Description));
+            }
         }
 
-        errors.WriteLine();
-        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = errors, Error = errors });
-        return new Outcome(null, UsageExitCode);
+        rows.Add(("-?, -h, --help", "Show help and usage information"));
+        rows.Add((VersionName, "Show version information"));
+        var column = rows.Max(r => r.Left.Length) + 2;
+        var text = new StringBuilder();
+        text.Append("Description:\n  ").Append(About).Append("\n\n");
+        text.Append("Usage:\n  TidyTown [options]\n\n");
+        text.Append("Options:\n");
+        foreach (var (left, description) in rows)
+        {
+            text.Append("  ").Append(left.PadRight(column)).Append(description).Append('\n');
+        }
+
+        return text.Append('\n').ToString().Replace("\n", Environment.NewLine, StringComparison.Ordinal);
+    }
+
+    private static string Version() =>
+        typeof(LaunchOptionsParser).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(LaunchOptionsParser).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
+
+    private static Outcome Refuse(List<string> problems)
+    {
+        var text = new StringBuilder();
+        foreach (var p in problems)
+        {
+            text.Append(p).Append(Environment.NewLine);
+        }
+
+        text.Append(Environment.NewLine).Append(Usage());
+        return new Outcome(null, UsageExitCode, text.ToString());
+    }
+
+    /// <summary>The command line taken apart: the options given with their values, --help and --version,
+    /// and what could not be read. An option's value is the next argument (whatever it looks like) or
+    /// follows '=' or ':'; a switch may be followed by "true" or "false".</summary>
+    private sealed class Reading
+    {
+        private readonly Dictionary<Spec, string> _values = [];
+        private readonly HashSet<Spec> _switches = [];
+        private readonly HashSet<Spec> _repeated = [];
+
+        public List<string> Problems { get; } = [];
+
+        public bool Help { get; set; }
+
+        public bool Version { get; set; }
+
+        /// <summary>Arguments given other than --version and "--".</summary>
+        public int Given { get; set; }
+
+        public string? Value(Spec spec) => _values.GetValueOrDefault(spec);
+
+        public bool Switch(Spec spec) => _switches.Contains(spec);
+
+        public void SetSwitch(Spec spec, bool on)
+        {
+            if (on)
+            {
+                _switches.Add(spec);
+            }
+            else
+            {
+                _switches.Remove(spec);
+            }
+        }
+
+        public void SetValue(Spec spec, string value)
+        {
+            if (_values.TryAdd(spec, value))
+            {
+                return;
+            }
+
+            if (_repeated.Add(spec))
+            {
+                Problems.Add($"Option '{spec.Name}' expects a single argument but 2 were provided.");
+            }
+        }
+    }
+
+    private static Reading Read(IReadOnlyList<string> args)
+    {
+        var read = new Reading();
+        var onlyArguments = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var token = args[i];
+            if (!onlyArguments && token == "--")
+            {
+                onlyArguments = true;
+                continue;
+            }
+
+            if (!onlyArguments && Array.IndexOf(HelpNames, token) >= 0)
+            {
+                read.Help = true;
+                continue;
+            }
+
+            if (!onlyArguments && token == VersionName)
+            {
+                read.Version = true;
+                continue;
+            }
+
+            read.Given++;
+            var (name, inline) = Split(token);
+            var spec = onlyArguments ? null : Find(name);
+            if (spec == null)
+            {
+                read.Problems.Add($"Unrecognized command or argument '{token}'.");
+                continue;
+            }
+
+            if (spec.IsSwitch)
+            {
+                var on = true;
+                if (inline != null)
+                {
+                    if (!bool.TryParse(inline, out on))
+                    {
+                        read.Problems.Add($"Cannot parse argument '{inline}' for option '{spec.Name}' as expected type 'System.Boolean'.");
+                    }
+                }
+                else if (i + 1 < args.Count && bool.TryParse(args[i + 1], out var next))
+                {
+                    on = next;
+                    i++;
+                }
+
+                read.SetSwitch(spec, on);
+                continue;
+            }
+
+            string value;
+            if (inline != null)
+            {
+                value = inline;
+            }
+            else if (i + 1 < args.Count)
+            {
+                value = args[++i];
+            }
+            else
+            {
+                read.Problems.Add($"Required argument missing for option: '{spec.Name}'.");
+                continue;
+            }
+
+            if (spec == Frames && !int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            {
+                read.Problems.Add($"Cannot parse argument '{value}' for option '{spec.Name}' as expected type 'System.Nullable`1[System.Int32]'.");
+                continue;
+            }
+
+            read.SetValue(spec, value);
+        }
+
+        return read;
+    }
+
+    private static Spec? Find(string name)
+    {
+        foreach (var o in Options)
+        {
+            if (o.Name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>"--frames=5" and "--frames:5" carry their value; anything else is a name alone.</summary>
+    private static (string Name, string? Value) Split(string token)
+    {
+        for (var at = 2; token.StartsWith("--", StringComparison.Ordinal) && at < token.Length; at++)
+        {
+            if (token[at] is '=' or ':')
+            {
+                return (token[..at], token[(at + 1)..]);
+            }
+        }
+
+        return (token, null);
     }
 }

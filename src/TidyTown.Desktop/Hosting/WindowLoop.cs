@@ -20,8 +20,11 @@ internal sealed class WindowLoop
     private readonly TourDriver? _tour;
     private readonly Autoplayer? _player;
 
-    public WindowLoop(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, RawInput raw, SceneRelease release, ParticleArt particles, TourDriver? tour = null)
+    private readonly Action? _afterFirstFrame;
+
+    public WindowLoop(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, RawInput raw, SceneRelease release, ParticleArt particles, TourDriver? tour = null, Action? afterFirstFrame = null)
     {
+        _afterFirstFrame = afterFirstFrame;
         _particles = particles;
         _release = release;
         _tour = tour;
@@ -78,13 +81,23 @@ internal sealed class WindowLoop
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             _renderer.Present();
+            StartupTrace.Mark("T presented");
             Raylib.EndDrawing();
+            StartupTrace.Mark("T swapped");
             _release.AfterDraw(_world);
-            if (frame == 0 && MarkFirstFrame)
+            if (frame == 0)
             {
-                // The benchmark times start-up to this line.
-                Console.Out.WriteLine(FirstFrameMarker);
-                Console.Out.Flush();
+                if (MarkFirstFrame)
+                {
+                    // The benchmark times start-up to this line.
+                    Console.Out.WriteLine(FirstFrameMarker);
+                    Console.Out.Flush();
+                }
+
+                StartupTrace.Mark("first frame shown");
+                _afterFirstFrame?.Invoke();
+                StartupTrace.Mark("icon and sound");
+                StartupTrace.WriteTo(_log);
             }
 
             frame++;

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using TidyTown.Engine;
 using TidyTown.Game;
@@ -5,53 +6,138 @@ using TidyTown.Game;
 namespace TidyTown.Desktop;
 
 /// <summary>The windowed game: input → world frame → drawing, until the game quits, the window is
-/// closed or the asked number of frames has run. The font, the world and the first frame's art are
-/// made ready while the window opens.</summary>
+/// closed or the asked number of frames has run. The window opens first thing; while it opens, other
+/// threads check the content, take the data folder, open the log, boot the world, read the first frame's
+/// art and prepare the font. The window's icon and the sound device come after the first frame.</summary>
 internal static class WindowRun
 {
     public const double FallbackFrameSeconds = 1.0 / 60.0;
 
-    public static int Run(LaunchOptions options, GameLog log, ContentCatalog content, string? sceneName, IReadOnlyList<int>? tourScenes = null)
+    /// <summary>What the boot thread made ready, or why the game cannot start (then Lock and Log may be null).</summary>
+    private sealed class Booted
     {
-        var font = StartupWork.Font;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The sound device opens on this thread while the world boots on a worker; until then the world's
-        // sound requests wait in the deferred output.
+        public int? ExitCode;
+        public DataFolderLock? Lock;
+        public GameLog? Log;
+        public Launch? Launch;
+        public World? World;
+        public ArtDiskCache? Cache;
+        public ArtTextures? Art;
+        public ExceptionDispatchInfo? Error;
+    }
+
+    public static int Run(LaunchOptions options)
+    {
+        StartupWork.Begin();
+        // The sound device opens after the first frame; until then the world's sound requests wait in the
+        // deferred output.
         var audio = new DeferredAudio();
         var device = new DesktopDevice(options.Offline);
-        var cache = ArtDiskCache.InFirstUsable(Path.Combine(DataFolders.DefaultCache(), "art"), Path.Combine(options.DataFolder, "art-cache"));
-        var art = new ArtTextures(content, cache, log);
         var particles = new ParticleArt();
-        TextDrawer? text = null;
-        FrameRenderer? renderer = null;
-        var windowOpen = false;
-        try
+        var raw = new RawInput { WindowWidth = options.Width, WindowHeight = options.Height };
+        var booting = StartupWork.OnOwnThread("world", () => Boot(options, device, audio, particles, raw));
+        StartupTrace.Mark("window opening");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(options.Width, options.Height, TidyTownGame.Title);
+        StartupTrace.Mark("window open");
+        var windowOpen = Raylib.IsWindowReady();
+        var booted = booting.GetAwaiter().GetResult();
+        StartupTrace.Mark("world ready");
+        using var folderLock = booted.Lock;
+        using var log = booted.Log;
+        if (booted.ExitCode != null || log == null)
         {
-            // The world boots and its first frame's art is read while the window opens: neither touches
-            // raylib, and the loop below waits for both before the first frame.
-            var raw = new RawInput { WindowWidth = options.Width, WindowHeight = options.Height };
-            var booting = Task.Run(() =>
+            // The content or the options did not allow a start (the boot thread said why).
+            if (windowOpen)
             {
-                var w = GameSetup.CreateWorld(options, log, content, device, audio);
-                GameSetup.Boot(w, sceneName);
-                w.Tick(FallbackFrameSeconds, raw);
-                FrameRenderer.WantArt(w.Frame, art);
-                particles.Want(w, art);
-                art.BeginLoading();
-                return w;
-            });
-
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
-            Raylib.InitWindow(options.Width, options.Height, TidyTownGame.Title);
-            if (!Raylib.IsWindowReady())
-            {
-                Console.Error.WriteLine("The window could not be opened.");
-                return 1;
+                Raylib.CloseWindow();
             }
 
-            windowOpen = true;
-            WindowIcon.Set(content, cache, log);
-            audio.Attach(RaylibAudio.Open(log));
+            return booted.ExitCode ?? 1;
+        }
+
+        if (!windowOpen)
+        {
+            Console.Error.WriteLine("The window could not be opened.");
+            return 1;
+        }
+
+        try
+        {
+            booted.Error?.Throw();
+            return Play(options, log, booted, audio, device, particles, raw);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return GameSetup.Stopped(log, options, ex);
+        }
+        finally
+        {
+            (audio.Device as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>On the boot thread: checks the options against the content, takes the data folder, opens
+    /// the log, boots the world, runs its first frame and starts reading the art that frame draws. None
+    /// of it touches raylib.</summary>
+    private static Booted Boot(LaunchOptions options, DesktopDevice device, DeferredAudio audio, ParticleArt particles, RawInput raw)
+    {
+        var booted = new Booted();
+        var launch = LaunchChecks.Check(options, out var exitCode, out var problem);
+        if (launch == null)
+        {
+            Console.Error.WriteLine(problem);
+            booted.ExitCode = exitCode;
+            return booted;
+        }
+
+        booted.Launch = launch;
+        booted.Lock = DataFolderLock.TryTake(options.DataFolder, out var heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunning(options.DataFolder));
+            booted.ExitCode = DataFolderLock.AlreadyRunningExitCode;
+            return booted;
+        }
+
+        var log = booted.Log = GameSetup.OpenLog(options);
+        StartupTrace.Mark("log opened");
+        try
+        {
+            var cache = booted.Cache = ArtDiskCache.InFirstUsable(Path.Combine(DataFolders.DefaultCache(), "art"), Path.Combine(options.DataFolder, "art-cache"));
+            var art = booted.Art = new ArtTextures(launch.Content, cache, log);
+            var world = GameSetup.CreateWorld(options, log, launch.Content, device, audio);
+            StartupTrace.Mark("world made");
+            GameSetup.Boot(world, launch.SceneName);
+            StartupTrace.Mark("scene loaded");
+            world.Tick(FallbackFrameSeconds, raw);
+            StartupTrace.Mark("first tick run");
+            FrameRenderer.WantArt(world.Frame, art);
+            particles.Want(world, art);
+            art.BeginLoading();
+            StartupTrace.Mark("art asked for");
+            booted.World = world;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Told by the window's thread, which has the log and closes the window.
+            booted.Error = ExceptionDispatchInfo.Capture(ex);
+        }
+
+        return booted;
+    }
+
+    private static int Play(LaunchOptions options, GameLog log, Booted booted, DeferredAudio audio, DesktopDevice device, ParticleArt particles, RawInput raw)
+    {
+        var art = booted.Art!;
+        var world = booted.World!;
+        var launch = booted.Launch!;
+        TextDrawer? text = null;
+        FrameRenderer? renderer = null;
+        try
+        {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             if (options.Fullscreen)
@@ -59,12 +145,13 @@ internal static class WindowRun
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            var world = booting.GetAwaiter().GetResult();
-            text = new TextDrawer(font.Result, log);
+            text = new TextDrawer(StartupWork.Font.GetAwaiter().GetResult(), log);
+            StartupTrace.Mark("font uploaded");
             renderer = new FrameRenderer(art, text, log);
+            StartupTrace.Mark("renderer made");
             var report = MemoryReport.Wanted;
             TourDriver? tour = null;
-            if (options.Tour is { } t && tourScenes != null)
+            if (options.Tour is { } t && launch.TourScenes is { } tourScenes)
             {
                 var drawer = text;
                 tour = new TourDriver(t.FramesPerScene, tourScenes, (scene, stop) =>
@@ -77,7 +164,15 @@ internal static class WindowRun
                 });
             }
 
-            var exitCode = new WindowLoop(options, log, world, device, renderer, raw, new SceneRelease(art, audio, log), particles, tour).Run();
+            // The icon and the sound device come once the first frame is on screen: the world's sounds wait
+            // in the deferred output until then.
+            void AfterFirstFrame()
+            {
+                WindowIcon.Set(launch.Content, booted.Cache!, log);
+                audio.Attach(RaylibAudio.Open(log));
+            }
+
+            var exitCode = new WindowLoop(options, log, world, device, renderer, raw, new SceneRelease(art, audio, log), particles, tour, AfterFirstFrame).Run();
             log.Info($"Art: {art.Loaded} textures made, {art.Rasterized} rasterized from SVG.");
             if (report && tour == null)
             {
@@ -88,18 +183,9 @@ internal static class WindowRun
         }
         finally
         {
-            if (windowOpen)
-            {
-                renderer?.Dispose();
-                text?.Dispose();
-                art.Dispose();
-            }
-
-            (audio.Device as IDisposable)?.Dispose();
-            if (windowOpen)
-            {
-                Raylib.CloseWindow();
-            }
+            renderer?.Dispose();
+            text?.Dispose();
+            art.Dispose();
         }
     }
 }
