@@ -111,7 +111,7 @@ Console.WriteLine($"(d) start-up to the first drawn frame (art cache warm, media
 if (args.Contains("--published"))
 {
     var published = PublishedStartup.Measure(d, StartRuns);
-    Console.WriteLine($"(f) start-up of the release builds (both self-contained and ahead-compiled, art cache warm, median of {StartRuns}): game {published.Game * 1000:0} ms, bare raylib window {published.Bare * 1000:0} ms: {published.Game / published.Bare:0.00}× (budget ≤ 1.3×)");
+    Console.WriteLine($"(f) start-up of the release builds (both self-contained and {(PublishedStartup.NativeBuild ? "native ahead-of-time compiled" : "ReadyToRun")}, art cache warm, median of {StartRuns}): game {published.Game * 1000:0} ms, bare raylib window {published.Bare * 1000:0} ms: {published.Game / published.Bare:0.00}× (budget ≤ 1.3×)");
 }
 
 MemoryBudget.Run(d);

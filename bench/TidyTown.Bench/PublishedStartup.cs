@@ -3,10 +3,14 @@ using System.Diagnostics;
 namespace TidyTown.Bench;
 
 /// <summary>(f): the release build's start-up against a bare raylib window published the same way
-/// (self-contained, ahead-compiled), both started as their own executables.</summary>
+/// (self-contained; natively compiled ahead of time, or ReadyToRun, as the release script built the
+/// game), both started as their own executables.</summary>
 internal static class PublishedStartup
 {
     public readonly record struct Figures(double Game, double Bare);
+
+    /// <summary>Whether the last measure's builds were natively compiled ahead of time (else ReadyToRun).</summary>
+    public static bool NativeBuild { get; private set; }
 
     public static Figures Measure(string display, int runs)
     {
@@ -15,7 +19,11 @@ internal static class PublishedStartup
         Run("bash", [Path.Combine(root, "tools", "release", "publish.sh"), dist, "linux-x64"], root);
         var game = Directory.GetDirectories(dist, "TidyTown-*-linux-x64").Single();
         var bareDir = Path.Combine(dist, "bare");
-        Run("dotnet", ["publish", Path.Combine(root, "bench", "TidyTown.Bench"), "-c", "Release", "-r", "linux-x64", "--self-contained", "-p:PublishReadyToRun=true", "-o", bareDir, "-nologo", "-v", "quiet"], root);
+        // The same way as the game: natively compiled ahead of time when the release script did so (the
+        // game's folder then holds no managed TidyTown.dll), ReadyToRun otherwise.
+        var native = !File.Exists(Path.Combine(game, "TidyTown.dll"));
+        Run("dotnet", ["publish", Path.Combine(root, "bench", "TidyTown.Bench"), "-c", "Release", "-r", "linux-x64", "--self-contained", native ? "-p:TidyTownAot=true" : "-p:PublishReadyToRun=true", "-o", bareDir, "-nologo", "-v", "quiet"], root);
+        NativeBuild = native;
 
         var gameExe = Path.Combine(game, "TidyTown");
         var bareExe = Path.Combine(bareDir, "TidyTown.Bench");

@@ -6,6 +6,7 @@ internal static class Program
     {
         StartupTrace.Start();
         NativeHeap.Tune();
+        StartupWork.Begin(args);
         var parsed = LaunchOptionsParser.Parse(args);
         if (parsed.Options is not { } options)
         {

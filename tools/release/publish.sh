@@ -5,6 +5,9 @@
 #   tools/release/publish.sh [OUT_DIR] [PLATFORM ...]     (default: dist/ and linux-x64 win-x64 osx-arm64)
 # Each folder is checked for the executable, the content and the native libraries of its platform (the
 # window and sound library, the image library and its text shaper) before it is packed.
+# linux-x64 is compiled to native code ahead of time when this is a Linux x86-64 machine with clang to link
+# it (no JIT and no runtime start: the quickest start); otherwise, and for Windows and macOS, which cannot
+# be linked from Linux, the build is ReadyToRun (precompiled, with the runtime beside it).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out="${1:-dist}"
@@ -39,7 +42,11 @@ for rid in "${platforms[@]}"; do
   name="TidyTown-$version-$rid"
   dir="$out/$name"
   rm -rf "$dir"
-  dotnet publish src/TidyTown.Desktop -c Release -r "$rid" -o "$dir" -nologo -v quiet
+  native=()
+  if [ "$rid" = linux-x64 ] && [ "$(uname -sm)" = "Linux x86_64" ] && { command -v clang || command -v clang-14; } >/dev/null; then
+    native=(-p:TidyTownAot=true)
+  fi
+  dotnet publish src/TidyTown.Desktop -c Release -r "$rid" -o "$dir" -nologo -v quiet "${native[@]}"
   # Debugging symbols (the native libraries' alone are over 100 MB on Windows) are not for players.
   find "$dir" -name '*.pdb' -delete
   case "$rid" in

@@ -23,24 +23,34 @@ internal static class LaunchOptionsParser
 
     /// <summary>An option: a switch (true when given; "true" or "false" may follow it) or one that
     /// takes a value. Hidden ones work but are left out of the usage.</summary>
-    private sealed record Spec(string Name, string Description, string? ValueName = null, bool Hidden = false)
+    private sealed class Spec(int index, string name, string description, string? valueName = null, bool hidden = false)
     {
+        public int Index { get; } = index;
+
+        public string Name { get; } = name;
+
+        public string Description { get; } = description;
+
+        public string? ValueName { get; } = valueName;
+
+        public bool Hidden { get; } = hidden;
+
         public bool IsSwitch => ValueName == null;
     }
 
-    private static readonly Spec DataDir = new("--data-dir", "Folder of the settings and the log (default: $XDG_DATA_HOME/tidytown)", "DIR");
-    private static readonly Spec Offline = new("--offline", "Behave as if there were no network");
-    private static readonly Spec Scene = new("--scene", "Start in this scene (a name or a number)", "N");
-    private static readonly Spec Size = new("--size", "Window size, e.g. 1280x720", "WxH");
-    private static readonly Spec Fullscreen = new("--fullscreen", "Start in (borderless) fullscreen");
-    private static readonly Spec Screenshot = new("--screenshot", "After --frames frames, save the picture as a PNG and quit", "FILE");
-    private static readonly Spec Frames = new("--frames", $"Stop after this many frames (default {LaunchOptions.DefaultFrames} with --screenshot or --headless)", "N");
-    private static readonly Spec Headless = new("--headless", "Run the game without a window or sound for --frames frames");
-    private static readonly Spec Reset = new("--reset-progress", "Forget the stored progress and settings, then start");
-    private static readonly Spec Autoplay = new("--autoplay", "The game plays itself from the menu (or --scene) to the last level's final pop-up; with --headless as fast as it can");
-    private static readonly Spec Verbose = new("--verbose", "Show every log line on the console (the log file always has them)");
-    private static readonly Spec Click = new("--click", "Pointer gestures: X,Y@F clicks; X1,Y1@F1>X2,Y2@F2 drags; ';' separates gestures", "X,Y@F[>X,Y@F...][;...]", Hidden: true);
-    private static readonly Spec Tour = new("--tour", "Visit scenes in turn through the loading screen, FRAMES frames each (numbers as --scene takes, or all), then quit", "FRAMES:N[,N...]", Hidden: true);
+    private static readonly Spec DataDir = new(0, "--data-dir", "Folder of the settings and the log (default: $XDG_DATA_HOME/tidytown)", "DIR");
+    private static readonly Spec Offline = new(1, "--offline", "Behave as if there were no network");
+    private static readonly Spec Scene = new(2, "--scene", "Start in this scene (a name or a number)", "N");
+    private static readonly Spec Size = new(3, "--size", "Window size, e.g. 1280x720", "WxH");
+    private static readonly Spec Fullscreen = new(4, "--fullscreen", "Start in (borderless) fullscreen");
+    private static readonly Spec Screenshot = new(5, "--screenshot", "After --frames frames, save the picture as a PNG and quit", "FILE");
+    private static readonly Spec Frames = new(6, "--frames", $"Stop after this many frames (default {LaunchOptions.DefaultFrames} with --screenshot or --headless)", "N");
+    private static readonly Spec Headless = new(7, "--headless", "Run the game without a window or sound for --frames frames");
+    private static readonly Spec Reset = new(8, "--reset-progress", "Forget the stored progress and settings, then start");
+    private static readonly Spec Autoplay = new(9, "--autoplay", "The game plays itself from the menu (or --scene) to the last level's final pop-up; with --headless as fast as it can");
+    private static readonly Spec Verbose = new(10, "--verbose", "Show every log line on the console (the log file always has them)");
+    private static readonly Spec Click = new(11, "--click", "Pointer gestures: X,Y@F clicks; X1,Y1@F1>X2,Y2@F2 drags; ';' separates gestures", "X,Y@F[>X,Y@F...][;...]", hidden: true);
+    private static readonly Spec Tour = new(12, "--tour", "Visit scenes in turn through the loading screen, FRAMES frames each (numbers as --scene takes, or all), then quit", "FRAMES:N[,N...]", hidden: true);
 
     private static readonly Spec[] Options = [DataDir, Offline, Scene, Size, Fullscreen, Screenshot, Frames, Headless, Reset, Autoplay, Verbose, Click, Tour];
 
@@ -214,9 +224,9 @@ internal static class LaunchOptionsParser
     /// follows '=' or ':'; a switch may be followed by "true" or "false".</summary>
     private sealed class Reading
     {
-        private readonly Dictionary<Spec, string> _values = [];
-        private readonly HashSet<Spec> _switches = [];
-        private readonly HashSet<Spec> _repeated = [];
+        private readonly string?[] _values = new string?[Options.Length];
+        private readonly bool[] _switches = new bool[Options.Length];
+        private readonly bool[] _repeated = new bool[Options.Length];
 
         public List<string> Problems { get; } = [];
 
@@ -227,31 +237,21 @@ internal static class LaunchOptionsParser
         /// <summary>Arguments given other than --version and "--".</summary>
         public int Given { get; set; }
 
-        public string? Value(Spec spec) => _values.GetValueOrDefault(spec);
+        public string? Value(Spec spec) => _values[spec.Index];
 
-        public bool Switch(Spec spec) => _switches.Contains(spec);
+        public bool Switch(Spec spec) => _switches[spec.Index];
 
-        public void SetSwitch(Spec spec, bool on)
-        {
-            if (on)
-            {
-                _switches.Add(spec);
-            }
-            else
-            {
-                _switches.Remove(spec);
-            }
-        }
+        public void SetSwitch(Spec spec, bool on) => _switches[spec.Index] = on;
 
         public void SetValue(Spec spec, string value)
         {
-            if (_values.TryAdd(spec, value))
+            if (_values[spec.Index] == null)
             {
-                return;
+                _values[spec.Index] = value;
             }
-
-            if (_repeated.Add(spec))
+            else if (!_repeated[spec.Index])
             {
+                _repeated[spec.Index] = true;
                 Problems.Add($"Option '{spec.Name}' expects a single argument but 2 were provided.");
             }
         }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using TidyTown.Engine;
 
 namespace TidyTown.Desktop;
@@ -41,12 +40,6 @@ internal static class SceneArgument
         return true;
     }
 
-    /// <summary>The game's numbered scene names (TidyTown.Game.LoadingScene.SceneNames), if it has them.</summary>
-    private static IReadOnlyList<string>? GameSceneNames()
-    {
-        var type = typeof(TidyTown.Game.TidyTownGame).Assembly.GetType("TidyTown.Game.LoadingScene");
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
-        var value = type?.GetField("SceneNames", flags)?.GetValue(null) ?? type?.GetProperty("SceneNames", flags)?.GetValue(null);
-        return value as IReadOnlyList<string>;
-    }
+    /// <summary>The game's numbered scene names (the loading screen's table).</summary>
+    private static IReadOnlyList<string>? GameSceneNames() => TidyTown.Game.LoadingScene.SceneNames;
 }

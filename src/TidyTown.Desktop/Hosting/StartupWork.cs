@@ -1,23 +1,35 @@
 namespace TidyTown.Desktop;
 
-/// <summary>Work of the start that needs no window, run on threads of its own while the window opens: the
-/// font, the image library, the console. Own threads rather than the thread pool's, whose first start
-/// would otherwise cost the thread that opens the window.</summary>
+/// <summary>Work of the start that needs no window, run on threads of its own while the command line is
+/// read and the window opens: the font, the image library, the console. Own threads rather than the
+/// thread pool's, whose first start would otherwise cost the thread that opens the window.</summary>
 internal static class StartupWork
 {
     private static Task<FontAtlas?>? _font;
 
-    /// <summary>Starts the preparations a window needs (a headless run needs none of them).</summary>
-    public static void Begin()
+    /// <summary>Starts the preparations a window needs, before the command line is read, unless it asks for
+    /// a run that needs none of them (--headless, --help, --version). One thread is started here and it
+    /// starts the font's, so the thread that opens the window pays for one.</summary>
+    public static void Begin(string[] args)
     {
-        _font = OnOwnThread("font", () =>
+        foreach (var a in args)
         {
-            var atlas = TextDrawer.PrepareFont();
-            StartupTrace.Mark("font ready");
-            return atlas;
-        });
-        OnOwnThread("libraries", () =>
+            if (a is "--headless" or "--help" or "-h" or "-?" or "/h" or "/?" or "--version")
+            {
+                return;
+            }
+        }
+
+        var font = new TaskCompletionSource<FontAtlas?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _font = font.Task;
+        Start("libraries", () =>
         {
+            Start("font", () => Complete(font, () =>
+            {
+                var atlas = TextDrawer.PrepareFont();
+                StartupTrace.Mark("font ready");
+                return atlas;
+            }));
             ArtDiskCache.WarmUp();
             StartupTrace.Mark("image library loaded");
 
@@ -26,7 +38,6 @@ internal static class StartupWork
             _ = Console.Out;
             _ = Console.Error;
             StartupTrace.Mark("console ready");
-            return true;
         });
     }
 
@@ -37,22 +48,22 @@ internal static class StartupWork
     public static Task<T> OnOwnThread<T>(string name, Func<T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                done.SetResult(work());
-            }
-            catch (Exception ex)
-            {
-                done.SetException(ex);
-            }
-        })
-        {
-            IsBackground = true,
-            Name = "start-up: " + name,
-        };
-        thread.Start();
+        Start(name, () => Complete(done, work));
         return done.Task;
     }
+
+    private static void Complete<T>(TaskCompletionSource<T> done, Func<T> work)
+    {
+        try
+        {
+            done.SetResult(work());
+        }
+        catch (Exception ex)
+        {
+            done.SetException(ex);
+        }
+    }
+
+    private static void Start(string name, Action work) =>
+        new Thread(() => work()) { IsBackground = true, Name = "start-up: " + name }.Start();
 }

@@ -81,9 +81,7 @@ internal sealed class WindowLoop
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             _renderer.Present();
-            StartupTrace.Mark("T presented");
             Raylib.EndDrawing();
-            StartupTrace.Mark("T swapped");
             _release.AfterDraw(_world);
             if (frame == 0)
             {
@@ -95,9 +93,8 @@ internal sealed class WindowLoop
                 }
 
                 StartupTrace.Mark("first frame shown");
-                _afterFirstFrame?.Invoke();
-                StartupTrace.Mark("icon and sound");
                 StartupTrace.WriteTo(_log);
+                _afterFirstFrame?.Invoke();
             }
 
             frame++;

@@ -24,18 +24,18 @@ internal static class WindowRun
         public ArtDiskCache? Cache;
         public ArtTextures? Art;
         public ExceptionDispatchInfo? Error;
+
+        /// <summary>The sound device opens after the first frame; until then the world's sound requests
+        /// wait in this deferred output.</summary>
+        public DeferredAudio Audio = new();
+        public DesktopDevice Device = null!;
+        public ParticleArt Particles = new();
+        public RawInput Raw = null!;
     }
 
     public static int Run(LaunchOptions options)
     {
-        StartupWork.Begin();
-        // The sound device opens after the first frame; until then the world's sound requests wait in the
-        // deferred output.
-        var audio = new DeferredAudio();
-        var device = new DesktopDevice(options.Offline);
-        var particles = new ParticleArt();
-        var raw = new RawInput { WindowWidth = options.Width, WindowHeight = options.Height };
-        var booting = StartupWork.OnOwnThread("world", () => Boot(options, device, audio, particles, raw));
+        var booting = StartupWork.OnOwnThread("world", () => Boot(options));
         StartupTrace.Mark("window opening");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
@@ -66,7 +66,7 @@ internal static class WindowRun
         try
         {
             booted.Error?.Throw();
-            return Play(options, log, booted, audio, device, particles, raw);
+            return Play(options, log, booted);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -74,7 +74,7 @@ internal static class WindowRun
         }
         finally
         {
-            (audio.Device as IDisposable)?.Dispose();
+            (booted.Audio.Device as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -82,9 +82,14 @@ internal static class WindowRun
     /// <summary>On the boot thread: checks the options against the content, takes the data folder, opens
     /// the log, boots the world, runs its first frame and starts reading the art that frame draws. None
     /// of it touches raylib.</summary>
-    private static Booted Boot(LaunchOptions options, DesktopDevice device, DeferredAudio audio, ParticleArt particles, RawInput raw)
+    private static Booted Boot(LaunchOptions options)
     {
-        var booted = new Booted();
+        var booted = new Booted
+        {
+            Device = new DesktopDevice(options.Offline),
+            Raw = new RawInput { WindowWidth = options.Width, WindowHeight = options.Height },
+        };
+        var (device, audio, particles, raw) = (booted.Device, booted.Audio, booted.Particles, booted.Raw);
         var launch = LaunchChecks.Check(options, out var exitCode, out var problem);
         if (launch == null)
         {
@@ -129,8 +134,9 @@ internal static class WindowRun
         return booted;
     }
 
-    private static int Play(LaunchOptions options, GameLog log, Booted booted, DeferredAudio audio, DesktopDevice device, ParticleArt particles, RawInput raw)
+    private static int Play(LaunchOptions options, GameLog log, Booted booted)
     {
+        var (audio, device, particles, raw) = (booted.Audio, booted.Device, booted.Particles, booted.Raw);
         var art = booted.Art!;
         var world = booted.World!;
         var launch = booted.Launch!;

@@ -49,23 +49,17 @@ internal sealed partial class FrameRenderer : IDisposable
     {
         EnsureTarget(width, height);
         WantArt(frame, _art);
-        StartupTrace.Mark("T want");
         _art.LoadWanted();
-        StartupTrace.Mark("T loaded");
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Color.Black);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The screen cover of a fade goes over the world and the interface alike (the banner strip
         // included); only full-screen ads stand over it.
-        StartupTrace.Mark("T begun");
         DrawWorld(frame);
-        StartupTrace.Mark("T world");
         DrawUi(frame.Ui.UnderCover);
-        StartupTrace.Mark("T ui");
         DrawGui(frame);
         DrawUi(frame.Ui.OverCover);
-        StartupTrace.Mark("T gui");
         if (Pointer is { } p)
         {
             // A soft ring where the finger is; filled while it presses.
@@ -75,7 +69,6 @@ internal sealed partial class FrameRenderer : IDisposable
 
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        StartupTrace.Mark("T drawn");
     }
 
     /// <summary>Puts the picture on the window (call between BeginDrawing and EndDrawing).</summary>

@@ -20,15 +20,17 @@ internal sealed class MaskShader : IDisposable
         uniform int keepInside;
         void main()
         {
+            // Branch-free (the loop unrolls to straight code): a software rasterizer builds such a shader
+            // several times faster than one whose loop breaks, and that build is on the first frame's way.
             vec2 p = gl_FragCoord.xy;
-            bool inside = false;
+            float inside = 0.0;
             for (int i = 0; i < 8; i++)
             {
-                if (i >= maskCount) break;
                 vec4 r = masks[i];
-                if (p.x >= r.x && p.x <= r.z && p.y >= r.y && p.y <= r.w) inside = true;
+                float hit = step(r.x, p.x) * step(p.x, r.z) * step(r.y, p.y) * step(p.y, r.w);
+                inside = max(inside, hit * float(i < maskCount));
             }
-            if (inside != (keepInside == 1)) discard;
+            if ((inside > 0.5) != (keepInside == 1)) discard;
             finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         }
         """;

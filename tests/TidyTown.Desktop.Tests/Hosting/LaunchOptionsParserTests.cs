@@ -66,3 +66,63 @@ public sealed class LaunchOptionsParserTests
     [InlineData("-1,10@5")]
     public void Malformed_gestures_are_refused(string text) => Assert.False(ClickScript.TryParse(text, out _));
 }
+
+public sealed class LaunchOptionsSyntaxTests
+{
+    [Theory]
+    [InlineData(new[] { "--frames", "5" }, 5, false)]
+    [InlineData(new[] { "--frames=5" }, 5, false)]
+    [InlineData(new[] { "--frames:5", "--offline" }, 5, true)]
+    [InlineData(new[] { "--offline", "false", "--frames", "+5" }, 5, false)]
+    [InlineData(new[] { "--offline=true", "--frames", "5" }, 5, true)]
+    [InlineData(new[] { "--offline", "TRUE", "--frames", "5", "--" }, 5, true)]
+    public void Values_follow_the_option_or_an_equals_sign_and_switches_take_true_or_false(string[] args, int frames, bool offline)
+    {
+        var o = LaunchOptionsParser.Parse(args).Options!;
+        Assert.Equal((frames, offline), (o.Frames, o.Offline));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "abc" }, "Cannot parse argument 'abc' for option '--frames'")]
+    [InlineData(new[] { "--frames" }, "Required argument missing for option: '--frames'.")]
+    [InlineData(new[] { "--data-dir", "a", "--data-dir", "b" }, "Option '--data-dir' expects a single argument but 2 were provided.")]
+    [InlineData(new[] { "--nope" }, "Unrecognized command or argument '--nope'.")]
+    [InlineData(new[] { "--", "--offline" }, "Unrecognized command or argument '--offline'.")]
+    [InlineData(new[] { "--version", "--offline" }, "--version option cannot be combined with other arguments.")]
+    [InlineData(new[] { "--offline=maybe" }, "Cannot parse argument 'maybe' for option '--offline'")]
+    public void Bad_arguments_say_what_is_wrong_then_show_the_usage(string[] args, string problem)
+    {
+        var outcome = LaunchOptionsParser.Parse(args);
+        Assert.Equal((null, LaunchOptionsParser.UsageExitCode, true), (outcome.Options, outcome.ExitCode, outcome.ToErrors));
+        Assert.StartsWith(problem, outcome.Text, StringComparison.Ordinal);
+        Assert.EndsWith(LaunchOptionsParser.Usage(), outcome.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    public void Help_wins_over_everything_else_and_lists_the_options_a_player_uses(string help)
+    {
+        var outcome = LaunchOptionsParser.Parse(["--frames", "abc", help]);
+        Assert.Equal((null, 0, false), (outcome.Options, outcome.ExitCode, outcome.ToErrors));
+        var lines = outcome.Text.Split(Environment.NewLine);
+        Assert.Contains("  TidyTown [options]", lines);
+        Assert.Contains(lines, l => l.StartsWith("  --data-dir <DIR>  ", StringComparison.Ordinal) && l.EndsWith("Folder of the settings and the log (default: $XDG_DATA_HOME/tidytown)", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("  --frames <N>  ", StringComparison.Ordinal) && l.Contains("(default 120 with --screenshot or --headless)", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("  -?, -h, --help  ", StringComparison.Ordinal));
+        Assert.DoesNotContain("--click", outcome.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("--tour", outcome.Text, StringComparison.Ordinal);
+        // The descriptions start in one column.
+        var column = lines.Where(l => l.StartsWith("  -", StringComparison.Ordinal)).Select(l => l.IndexOf("  ", 2, StringComparison.Ordinal) + l[l.IndexOf("  ", 2, StringComparison.Ordinal)..].TakeWhile(c => c == ' ').Count()).Distinct();
+        Assert.Single(column);
+    }
+
+    [Fact]
+    public void Version_alone_prints_the_version()
+    {
+        var outcome = LaunchOptionsParser.Parse(["--version"]);
+        Assert.Equal((null, 0), (outcome.Options, outcome.ExitCode));
+        Assert.Matches(@"^\d+\.\d+\.\d+", outcome.Text);
+    }
+}
