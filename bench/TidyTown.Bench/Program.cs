@@ -32,6 +32,19 @@ if (args.Contains("--memory-only"))
     return MemoryBudget.Run(md) ? 0 : 1;
 }
 
+if (args.Contains("--published-only"))
+{
+    using var publishedDisplay = new BenchDisplay();
+    if (publishedDisplay.Display is not { } pd)
+    {
+        Console.WriteLine($"(f) start-up of the release builds: skipped ({publishedDisplay.Problem}).");
+        return 0;
+    }
+
+    PrintPublished(PublishedStartup.Measure(pd, 9));
+    return 0;
+}
+
 var empty = EngineCost.Measure(BusyScene.AddCamera);
 var busy = EngineCost.Measure(BusyScene.Build);
 Console.WriteLine($"(a) engine update, busy scene ({BusyScene.Sprites} sprites, {BusyScene.Tweens} tweens, {BusyScene.Routines} routines, {BusyScene.Bodies} bodies), {EngineCost.Frames} frames:");
@@ -110,10 +123,12 @@ var bareStart = bareStarts.Order().ElementAt(StartRuns / 2);
 Console.WriteLine($"(d) start-up to the first drawn frame (art cache warm, median of {StartRuns}, process start to the first frame on screen): game {gameStart * 1000:0} ms, bare raylib window {bareStart * 1000:0} ms: {gameStart / bareStart:0.00}× (budget ≤ 2×)");
 if (args.Contains("--published"))
 {
-    var published = PublishedStartup.Measure(d, StartRuns);
-    Console.WriteLine($"(f) start-up of the release builds (both self-contained and {(PublishedStartup.NativeBuild ? "native ahead-of-time compiled" : "ReadyToRun")}, art cache warm, median of {StartRuns}): game {published.Game * 1000:0} ms, bare raylib window {published.Bare * 1000:0} ms: {published.Game / published.Bare:0.00}× (budget ≤ 1.3×)");
+    PrintPublished(PublishedStartup.Measure(d, StartRuns));
 }
 
 MemoryBudget.Run(d);
 
 return 0;
+
+static void PrintPublished(PublishedStartup.Figures published) =>
+    Console.WriteLine($"(f) start-up of the release builds (both self-contained and {(PublishedStartup.NativeBuild ? "native ahead-of-time compiled" : "ReadyToRun")}, art cache warm, median of {PublishedStartup.Runs}): game {published.Game * 1000:0} ms, bare raylib window {published.Bare * 1000:0} ms: {published.Game / published.Bare:0.00}× (budget ≤ 1.3×)");

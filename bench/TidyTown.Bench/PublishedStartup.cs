@@ -12,8 +12,12 @@ internal static class PublishedStartup
     /// <summary>Whether the last measure's builds were natively compiled ahead of time (else ReadyToRun).</summary>
     public static bool NativeBuild { get; private set; }
 
+    /// <summary>Runs of each program the last measure took its medians of.</summary>
+    public static int Runs { get; private set; }
+
     public static Figures Measure(string display, int runs)
     {
+        Runs = runs;
         var root = FindRepository();
         var dist = Path.Combine(Path.GetTempPath(), "tidytown-bench-published");
         Run("bash", [Path.Combine(root, "tools", "release", "publish.sh"), dist, "linux-x64"], root);

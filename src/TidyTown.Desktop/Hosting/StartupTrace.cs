@@ -73,7 +73,7 @@ internal static class StartupTrace
         }
 
         log.Info(text);
-        log.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up: the runtime took {BeforeMain():0} ms before Main; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time, in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms over all threads ({System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} on this one, {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms)."));
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up: the runtime took {BeforeMain():0} ms before Main; {GC.CollectionCount(0)} collections; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time, in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms over all threads ({System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} on this one, {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms)."));
     }
 
     /// <summary>Milliseconds from the process's start to Main's (read once Main has long begun: reading the

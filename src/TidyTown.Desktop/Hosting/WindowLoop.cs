@@ -77,10 +77,21 @@ internal sealed class WindowLoop
 
             _release.BeforeDraw(_world);
             _particles.Want(_world, _renderer.Art);
-            _renderer.Render(_world.Frame, width, height);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            _renderer.Present();
+            if (frame == 0 && !(_options.ScreenshotPath != null && _options.Frames == 1))
+            {
+                // The first frame goes straight to the window: it comes sooner without the picture the
+                // frames are drawn into (made on the next frame), and a screenshot is not taken of it.
+                Raylib.BeginDrawing();
+                _renderer.RenderToWindow(_world.Frame, width, height);
+            }
+            else
+            {
+                _renderer.Render(_world.Frame, width, height);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                _renderer.Present();
+            }
+
             Raylib.EndDrawing();
             _release.AfterDraw(_world);
             if (frame == 0)

@@ -57,7 +57,7 @@ internal sealed unsafe class FontAtlas
         var image = Raylib.GenImageFontAtlas(atlas._glyphs, &recs, codepoints.Length, size, Padding, 0);
         atlas._recs = recs;
         atlas._width = image.Width;
-        atlas._height = image.Height;
+        atlas._height = UsedHeight(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), image.Height);
 
         // The glyphs' own pictures are in the atlas now; drawing needs only their metrics.
         for (var i = 0; i < codepoints.Length; i++)
@@ -68,12 +68,12 @@ internal sealed unsafe class FontAtlas
 
         // Grey and alpha, premultiplied: both channels are the coverage (the atlas is white). Two bytes
         // a pixel; the graphics side reads them as (grey, grey, grey, alpha).
-        atlas._levels = MipChain.LevelCount(image.Width, image.Height);
-        var bytes = MipChain.Size(image.Width, image.Height, 2);
+        atlas._levels = MipChain.LevelCount(atlas._width, atlas._height);
+        var bytes = MipChain.Size(atlas._width, atlas._height, 2);
         atlas._chain = (byte*)NativeMemory.Alloc((nuint)bytes);
         var chain = new Span<byte>(atlas._chain, checked((int)bytes));
         var src = (byte*)image.Data;
-        for (var i = 0; i < image.Width * image.Height; i++)
+        for (var i = 0; i < atlas._width * atlas._height; i++)
         {
             chain[i * 2] = chain[i * 2 + 1] = src[i * 2 + 1];
         }
@@ -82,6 +82,24 @@ internal sealed unsafe class FontAtlas
         MipChain.Fill(chain, atlas._width, atlas._height, 2);
         return atlas;
     }
+
+    /// <summary>Rows of the atlas the glyphs use, rounded up to a multiple of <see cref="RowStep"/> (the
+    /// atlas is made a power of two high, and a third or more of it may be empty): the picture uploaded
+    /// before the first frame is that much smaller. The step keeps the first mipmap levels averaged as
+    /// in the whole atlas.</summary>
+    internal static int UsedHeight(ReadOnlySpan<Rectangle> recs, int atlasHeight)
+    {
+        var used = 0f;
+        foreach (var r in recs)
+        {
+            used = MathF.Max(used, r.Y + r.Height);
+        }
+
+        var rows = (int)MathF.Ceiling(used) + Padding;
+        return Math.Min(atlasHeight, (rows + RowStep - 1) / RowStep * RowStep);
+    }
+
+    public const int RowStep = 64;
 
     /// <summary>Uploads the atlas (main thread, window open) and hands over the glyph data; the
     /// atlas's pixels are freed once they are on the graphics side.</summary>

@@ -52,6 +52,25 @@ internal sealed partial class FrameRenderer : IDisposable
         _art.LoadWanted();
 
         Raylib.BeginTextureMode(_target);
+        Draw(frame);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws the frame straight into the window (call between BeginDrawing and EndDrawing), the same
+    /// pixels without the picture they are otherwise drawn into: the first frame's way, which then needs
+    /// neither that picture made nor the pass that puts it on the window. The next <see cref="Render"/>
+    /// makes the picture; there is no screenshot of this frame.</summary>
+    public void RenderToWindow(Frame frame, int width, int height)
+    {
+        Width = width;
+        Height = height;
+        WantArt(frame, _art);
+        _art.LoadWanted();
+        Draw(frame);
+    }
+
+    private void Draw(Frame frame)
+    {
         Raylib.ClearBackground(Color.Black);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The screen cover of a fade goes over the world and the interface alike (the banner strip
@@ -68,7 +87,6 @@ internal sealed partial class FrameRenderer : IDisposable
         }
 
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
     }
 
     /// <summary>Puts the picture on the window (call between BeginDrawing and EndDrawing).</summary>

@@ -1,0 +1,18 @@
+using Raylib_cs;
+
+namespace TidyTown.Desktop.Tests;
+
+public sealed class FontAtlasTests
+{
+    [Theory]
+    [InlineData(632f, 1024, 640)]
+    [InlineData(636f, 1024, 640)]
+    [InlineData(637f, 1024, 704)]
+    [InlineData(1000f, 1024, 1024)]
+    [InlineData(10f, 32, 32)]
+    public void The_atlas_keeps_the_rows_its_glyphs_use_and_their_padding_in_whole_steps(float lowestBottom, int atlasHeight, int kept)
+    {
+        Rectangle[] recs = [new(0, 0, 40, 60), new(100, lowestBottom - 70, 50, 70), new(300, 200, 30, 90)];
+        Assert.Equal(kept, FontAtlas.UsedHeight(recs, atlasHeight));
+    }
+}
