@@ -16,6 +16,7 @@ public sealed class PhysicsSystem
     private HashSet<(long, long)> _overlapsNow = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _solids = [];
+    private readonly List<(Collider Collider, Bounds Bounds)> _candidates = [];
 
     internal PhysicsSystem(World world)
     {
@@ -298,17 +299,34 @@ public sealed class PhysicsSystem
     private void DetectTriggers()
     {
         _overlapsNow.Clear();
+        if (_triggers.Count == 0)
+        {
+            (_overlaps, _overlapsNow) = (_overlapsNow, _overlaps);
+            return;
+        }
+
+        // Every live collider's bounds once per step, not once per trigger it is tested against.
+        _candidates.Clear();
+        foreach (var c in _world.Registry.Colliders)
+        {
+            if (c.IsActiveAndEnabled && c.Created)
+            {
+                _candidates.Add((c, c.Bounds));
+            }
+        }
+
         foreach (var trigger in _triggers)
         {
             var tb = trigger.Bounds;
-            foreach (var other in _world.Registry.Colliders)
+            foreach (var (other, bounds) in _candidates)
             {
-                if (other == trigger || other.Entity == trigger.Entity || !other.IsActiveAndEnabled || !other.Created)
+                // A trigger's reaction may switch others off: they are looked at as they are now.
+                if (other == trigger || other.Entity == trigger.Entity || !other.IsActiveAndEnabled)
                 {
                     continue;
                 }
 
-                if (!_world.Layers.Collide(trigger.Entity.Layer, other.Entity.Layer) || !tb.Intersects(other.Bounds))
+                if (!tb.Intersects(bounds) || !_world.Layers.Collide(trigger.Entity.Layer, other.Entity.Layer))
                 {
                     continue;
                 }
