@@ -51,7 +51,7 @@ Console.WriteLine("(g) every scene played by its autoplayer (headless, after its
 foreach (var scene in LoadingScene.SceneNames.Where(n => new TidyTown.Engine.ContentCatalog(TidyTown.Engine.ContentCatalog.Locate()).HasScene(n)))
 {
     var play = ScenePlay.Play(scene);
-    Console.WriteLine($"    {play.Scene,-28} {play.Frames,6} frames  update median {play.MedianMicroseconds,7:0.0} µs ({play.MedianMicroseconds / FrameBudgetMicroseconds:P2} of a frame), worst {play.WorstMicroseconds,8:0} µs, {play.BytesPerFrame,8:0.0} B/frame on average, {play.AllocatingShare:P1} of frames allocate (steady frames: budget 0); the player {play.PlayerBytesPerFrame:0.0} B/frame");
+    Console.WriteLine($"    {play.Scene,-28} {play.Frames,6} frames  update median {play.MedianMicroseconds,7:0.0} µs ({play.MedianMicroseconds / FrameBudgetMicroseconds:P2} of a frame), worst {play.WorstMicroseconds,8:0} µs, {play.BytesPerFrame,8:0.0} B/frame on average, {play.AllocatingShare:P1} of frames allocate; steady frames (nothing started or ended, no press): {play.SteadyFrames}, {play.SteadyBytesPerFrame:0.0} B/frame on average (budget 0), {play.SteadyAllocating} allocate; the player {play.PlayerBytesPerFrame:0.0} B/frame");
 }
 
 // Three plays of the whole game: on a shared machine the quickest is the one least slowed by others.
