@@ -7,8 +7,8 @@ namespace TidyTown.Engine;
 public sealed class UiSystem
 {
     private readonly World _world;
-    private List<Hit> _hits = [];
-    private List<Hit> _building = [];
+    private List<Hit> _hits = new(128);
+    private List<Hit> _building = new(128);
     private readonly List<Canvas> _canvasOrder = [];
     private Button? _pressed;
 
