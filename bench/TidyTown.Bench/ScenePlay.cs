@@ -9,7 +9,7 @@ namespace TidyTown.Bench;
 /// game's headless play time against the game time it covers.</summary>
 internal static class ScenePlay
 {
-    public readonly record struct Figures(string Scene, int Frames, double MedianMicroseconds, double WorstMicroseconds, double BytesPerFrame, double AllocatingShare);
+    public readonly record struct Figures(string Scene, int Frames, double MedianMicroseconds, double WorstMicroseconds, double BytesPerFrame, double AllocatingShare, double PlayerBytesPerFrame);
 
     public static Figures Play(string scene, int maxFrames = 60 * 60 * 5)
     {
@@ -22,14 +22,21 @@ internal static class ScenePlay
         long bytes = 0;
         var allocating = 0;
         var frame = 0;
+        long playerBytes = 0;
         for (; frame < maxFrames && host.World.ActiveSceneName == scene && player.Stuck == null; frame++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            clock.Restart();
+            // The player's own reading of the screen is counted apart: it is not the scene's cost.
+            var fed = GC.GetAllocatedBytesForCurrentThread();
             player.Feed(host.Raw);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            playerBytes += frame >= 60 ? before - fed : 0;
+            var generation = host.World.SceneGeneration;
+            clock.Restart();
             host.Frames(1);
             clock.Stop();
-            if (frame >= 60)
+
+            // The frame that loads the next scene is not a frame of this one.
+            if (frame >= 60 && host.World.SceneGeneration == generation)
             {
                 var b = GC.GetAllocatedBytesForCurrentThread() - before;
                 bytes += b;
@@ -40,7 +47,7 @@ internal static class ScenePlay
 
         times.Sort();
         var n = Math.Max(1, times.Count);
-        return new Figures(scene, frame, times.Count == 0 ? 0 : times[times.Count / 2], times.Count == 0 ? 0 : times[^1], (double)bytes / n, (double)allocating / n);
+        return new Figures(scene, frame, times.Count == 0 ? 0 : times[times.Count / 2], times.Count == 0 ? 0 : times[^1], (double)bytes / n, (double)allocating / n, (double)playerBytes / n);
     }
 
     /// <summary>The whole game from a fresh folder, as fast as it goes: wall seconds and game seconds.</summary>

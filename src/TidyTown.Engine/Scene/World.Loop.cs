@@ -128,8 +128,7 @@ public sealed partial class World
         }
 
         gui.Sort();
-        Registry.CollectDraws(Frame.World);
-        Frame.World.Sort();
+        Frame.CollectWorldFrom(Registry);
         Ui.CollectDraws(Frame.Ui, Frame.Viewport);
     }
 

@@ -65,22 +65,34 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
+    /// <summary>Stores the value; the file is written only when what it holds changes (setting a key to
+    /// the value it has, as a scene does on every start, costs no write to disk).</summary>
     public void SetInt(string key, int value)
     {
         CheckKey(key);
+        var same = _ints.TryGetValue(key, out var old) && old == value;
         _floats.Remove(key);
         _ints[key] = value;
         Record(new SettingWrite(key, value));
-        Save();
+        SaveUnless(same);
     }
 
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
+        var same = _floats.TryGetValue(key, out var old) && old.Equals(value);
         _ints.Remove(key);
         _floats[key] = value;
         Record(new SettingWrite(key, value));
-        Save();
+        SaveUnless(same);
+    }
+
+    private void SaveUnless(bool unchanged)
+    {
+        if (!unchanged || SavePending)
+        {
+            Save();
+        }
     }
 
     /// <summary>Tries again a write that failed (the game calls this now and then).</summary>

@@ -139,6 +139,36 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
     }
 
+
+    [Fact]
+    public void SettingAKeyToTheValueItHasWritesNothingUnlessAWriteIsOwed()
+    {
+        var store = SettingsStore.Open(_dir, new GameLog());
+        var file = Path.Combine(_dir, SettingsStore.FileName);
+        store.SetInt("CurrentLevel", 3);
+        store.SetFloat("CameraX", 1.5f);
+
+        // With the file gone, a write would bring it back: the same values bring nothing back.
+        File.Delete(file);
+        store.SetInt("CurrentLevel", 3);
+        store.SetFloat("CameraX", 1.5f);
+        Assert.False(File.Exists(file));
+
+        // A key that changes kind (a whole number stored where a fraction was) is a change.
+        store.SetInt("CameraX", 1);
+        Assert.True(File.Exists(file));
+        Assert.Equal(1, SettingsStore.Open(_dir, new GameLog()).GetInt("CameraX"));
+
+        // A write that failed is owed: even an unchanged value tries it again.
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        store.SetInt("CurrentLevel", 4);
+        Assert.True(store.SavePending);
+        Directory.Delete(file);
+        store.SetInt("CurrentLevel", 4);
+        Assert.False(store.SavePending);
+        Assert.Equal(4, SettingsStore.Open(_dir, new GameLog()).GetInt("CurrentLevel"));
+    }
     public void Dispose()
     {
         try
