@@ -91,8 +91,37 @@ public sealed class SettingsStore
     {
         if (!unchanged || SavePending)
         {
-            Save();
+            RequestSave();
         }
+    }
+
+    private int _batchDepth;
+    private bool _batchOwesSave;
+
+    /// <summary>Changes made until <see cref="EndBatch"/> are written once, at its end: the world wraps
+    /// each frame in one, so a frame that stores several keys (a level finished) writes the file once.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0 || --_batchDepth > 0 || !_batchOwesSave)
+        {
+            return;
+        }
+
+        _batchOwesSave = false;
+        Save();
+    }
+
+    private void RequestSave()
+    {
+        if (_batchDepth > 0)
+        {
+            _batchOwesSave = true;
+            return;
+        }
+
+        Save();
     }
 
     /// <summary>Tries again a write that failed (the game calls this now and then).</summary>
@@ -100,7 +129,7 @@ public sealed class SettingsStore
     {
         if (SavePending)
         {
-            Save();
+            RequestSave();
         }
     }
 
@@ -119,7 +148,7 @@ public sealed class SettingsStore
     {
         _ints.Clear();
         _floats.Clear();
-        Save();
+        RequestSave();
     }
 
     private static void CheckKey(string key)
