@@ -9,7 +9,13 @@ namespace TidyTown.Bench;
 /// game's headless play time against the game time it covers.</summary>
 internal static class ScenePlay
 {
-    public readonly record struct Figures(string Scene, int Frames, double MedianMicroseconds, double WorstMicroseconds, double BytesPerFrame, double AllocatingShare);
+    public readonly record struct Figures(string Scene, int Frames, double MedianMicroseconds, double WorstMicroseconds, double BytesPerFrame, double AllocatingShare, double PlayerBytesPerFrame, int SteadyFrames, double SteadyBytesPerFrame, int SteadyAllocating);
+
+    /// <summary>What a frame may start or end: tweens, timers and routines, voices, drawn and colliding
+    /// objects. A frame that changes none of them, with no press, release or key going down, is a steady
+    /// frame: nothing new happens in it.</summary>
+    private static (long, long, int, int, int, int, int) Activity(World w) =>
+        (w.Tweens.StartedCount, w.Scheduler.StartedCount, w.Tweens.RunningCount, w.Scheduler.PendingCount, w.Audio.VoiceCount, w.Registry.Sprites.Count, w.Registry.Colliders.Count);
 
     public static Figures Play(string scene, int maxFrames = 60 * 60 * 5)
     {
@@ -22,25 +28,44 @@ internal static class ScenePlay
         long bytes = 0;
         var allocating = 0;
         var frame = 0;
+        long playerBytes = 0;
+        long steadyBytes = 0;
+        var steadyFrames = 0;
+        var steadyAllocating = 0;
         for (; frame < maxFrames && host.World.ActiveSceneName == scene && player.Stuck == null; frame++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            clock.Restart();
+            // The player's own reading of the screen is counted apart: it is not the scene's cost.
+            var fed = GC.GetAllocatedBytesForCurrentThread();
             player.Feed(host.Raw);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            playerBytes += frame >= 60 ? before - fed : 0;
+            var generation = host.World.SceneGeneration;
+            var edges = host.Raw.PointerPresses + host.Raw.PointerReleases + host.Raw.KeysPressed.Count;
+            var activity = Activity(host.World);
+            clock.Restart();
             host.Frames(1);
             clock.Stop();
-            if (frame >= 60)
+            var steady = edges == 0 && Activity(host.World) == activity;
+
+            // The frame that loads the next scene is not a frame of this one.
+            if (frame >= 60 && host.World.SceneGeneration == generation)
             {
                 var b = GC.GetAllocatedBytesForCurrentThread() - before;
                 bytes += b;
                 allocating += b > 0 ? 1 : 0;
+                if (steady)
+                {
+                    steadyFrames++;
+                    steadyBytes += b;
+                    steadyAllocating += b > 0 ? 1 : 0;
+                }
                 times.Add(clock.Elapsed.TotalMicroseconds);
             }
         }
 
         times.Sort();
         var n = Math.Max(1, times.Count);
-        return new Figures(scene, frame, times.Count == 0 ? 0 : times[times.Count / 2], times.Count == 0 ? 0 : times[^1], (double)bytes / n, (double)allocating / n);
+        return new Figures(scene, frame, times.Count == 0 ? 0 : times[times.Count / 2], times.Count == 0 ? 0 : times[^1], (double)bytes / n, (double)allocating / n, (double)playerBytes / n, steadyFrames, (double)steadyBytes / Math.Max(1, steadyFrames), steadyAllocating);
     }
 
     /// <summary>The whole game from a fresh folder, as fast as it goes: wall seconds and game seconds.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -220,7 +221,14 @@ internal static class SceneBuilder
         setter(comp, value);
     }
 
-    private static (Type Type, Action<object, object?> Set)? FindMember(Type type, string name)
+    /// <summary>Members found once per component type and field name: a reflection lookup copies the
+    /// type's member lists each time, and every load of a scene would pay it for every field again.</summary>
+    private static readonly ConcurrentDictionary<(Type, string), (Type Type, Action<object, object?> Set)?> Members = new();
+
+    private static (Type Type, Action<object, object?> Set)? FindMember(Type type, string name) =>
+        Members.GetOrAdd((type, name), static key => LookUpMember(key.Item1, key.Item2));
+
+    private static (Type Type, Action<object, object?> Set)? LookUpMember(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         foreach (var comparison in new[] { StringComparison.Ordinal, StringComparison.OrdinalIgnoreCase })

@@ -13,7 +13,11 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// in-memory list tests read.</summary>
 public sealed class GameLog : IDisposable
 {
-    private readonly List<LogLine> _lines = [];
+    private const int DefaultCapacity = 10_000;
+
+    // Room for every line it keeps from the start: a level that logs each frame (the truck's pedal)
+    // never grows the list in the middle of play.
+    private readonly List<LogLine> _lines = new(DefaultCapacity);
     private StreamWriter? _file;
     private string? _path;
 
@@ -25,7 +29,20 @@ public sealed class GameLog : IDisposable
     public IReadOnlyList<LogLine> Lines => _lines;
 
     /// <summary>Keep at most this many lines in memory.</summary>
-    public int Capacity { get; set; } = 10_000;
+    public int Capacity
+    {
+        get => _capacity;
+        set
+        {
+            _capacity = Math.Max(2, value);
+            lock (_lines)
+            {
+                _lines.EnsureCapacity(_capacity);
+            }
+        }
+    }
+
+    private int _capacity = DefaultCapacity;
 
     /// <summary>The log file is started afresh, the old one kept as ".1", when it grows past this size.</summary>
     public long MaxFileBytes { get; set; } = 4 * 1024 * 1024;

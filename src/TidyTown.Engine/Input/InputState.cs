@@ -214,8 +214,13 @@ public sealed class InputState
                 }
             }
 
+            // A loop of its own: the set's methods that take another collection enumerate it through
+            // its interface, a boxed enumerator each frame a button is held.
             _buttonsHeldLastFrame.Clear();
-            _buttonsHeldLastFrame.UnionWith(_buttonsHeldNow);
+            foreach (var name in _buttonsHeldNow)
+            {
+                _buttonsHeldLastFrame.Add(name);
+            }
         }
 
         raw.EndFrame();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using NativeBody = nkast.Aether.Physics2D.Dynamics.Body;
@@ -16,6 +17,7 @@ public sealed class PhysicsSystem
     private HashSet<(long, long)> _overlapsNow = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _solids = [];
+    private readonly List<(Collider Collider, Bounds Bounds)> _candidates = [];
 
     internal PhysicsSystem(World world)
     {
@@ -222,7 +224,20 @@ public sealed class PhysicsSystem
         }
 
         var scale = e.LossyScale;
-        if (col.ShapeChanged || col.Fixture == null || ScaleMoved(scale, col.SyncedScale, col.OwnBody != null) || col.Fixture.Body != host)
+        var rebuild = col.ShapeChanged || col.Fixture == null || col.Fixture.Body != host;
+        if (!rebuild && ScaleMoved(scale, col.SyncedScale, col.OwnBody != null))
+        {
+            // A scale that moves (a squash, a piece shrinking into a bin) reshapes the outline it has
+            // instead of building a new one each step.
+            rebuild = !Reshape(col, host, scale);
+            if (!rebuild)
+            {
+                col.SyncedScale = scale;
+                ApplyMass(body, host);
+            }
+        }
+
+        if (rebuild)
         {
             if (col.Fixture != null && col.Fixture.Body != null)
             {
@@ -243,15 +258,73 @@ public sealed class PhysicsSystem
             col.Fixture.Friction = 0.6f;
             col.SyncedScale = scale;
             col.ShapeChanged = false;
-            if (body?.Native == host && body.Kind == BodyKind.Dynamic && body.Mass > 0)
-            {
-                host.Mass = body.Mass;
-            }
+            ApplyMass(body, host);
         }
 
         var layer = Math.Clamp(e.Layer, 0, ObjectLayers.Max - 1);
-        col.Fixture.CollisionCategories = (Category)(1u << layer);
+        col.Fixture!.CollisionCategories = (Category)(1u << layer);
         col.Fixture.CollidesWith = (Category)_world.Layers.MaskOf(layer);
+    }
+
+    /// <summary>A mass set on the body stands whatever its outline's area.</summary>
+    private static void ApplyMass(Body? body, NativeBody host)
+    {
+        if (body?.Native == host && body.Kind == BodyKind.Dynamic && body.Mass > 0)
+        {
+            host.Mass = body.Mass;
+        }
+    }
+
+    /// <summary>Gives a collider's outline its object's new scale in place: the box's corners or the
+    /// circle's radius and centre, the mass worked out again, and the broad phase told where the
+    /// outline now reaches. False when the outline is of another kind than the collider (then it is
+    /// built anew).</summary>
+    private static bool Reshape(Collider col, NativeBody host, Vector2 scale)
+    {
+        var sx = MathF.Abs(scale.X);
+        var sy = MathF.Abs(scale.Y);
+        var offset = new AVec(col.Offset.X * scale.X, col.Offset.Y * scale.Y);
+        switch (col, col.Fixture!.Shape)
+        {
+            case (BoxCollider box, PolygonShape polygon) when polygon.Vertices.Count == 4:
+            {
+                var hx = MathF.Max(0.01f, box.Size.X * sx) * 0.5f;
+                var hy = MathF.Max(0.01f, box.Size.Y * sy) * 0.5f;
+                var corners = polygon.Vertices;
+                var centre = (corners[0] + corners[1] + corners[2] + corners[3]) * 0.25f;
+
+                // Each corner keeps its side of the centre, so the corners' order and the edges'
+                // normals stay as they are.
+                for (var i = 0; i < 4; i++)
+                {
+                    var d = corners[i] - centre;
+                    corners[i] = new AVec(offset.X + (d.X < 0 ? -hx : hx), offset.Y + (d.Y < 0 ? -hy : hy));
+                }
+
+                polygon.Density = polygon.Density;
+                break;
+            }
+
+            case (CircleCollider circle, CircleShape round):
+                round.Position = offset;
+                round.Radius = MathF.Max(0.005f, circle.Radius * MathF.Max(sx, sy));
+                break;
+            default:
+                return false;
+        }
+
+        host.ResetMassData();
+        var at = host.Position;
+        host.SetTransformIgnoreContacts(ref at, host.Rotation);
+        host.Awake = true;
+
+        // Whatever rests against it (a piece asleep on a floor that grows) must feel the new outline.
+        for (var edge = host.ContactList; edge != null; edge = edge.Next)
+        {
+            edge.Other.Awake = true;
+        }
+
+        return true;
     }
 
     private void ApplyEffectors()
@@ -298,17 +371,34 @@ public sealed class PhysicsSystem
     private void DetectTriggers()
     {
         _overlapsNow.Clear();
+        if (_triggers.Count == 0)
+        {
+            (_overlaps, _overlapsNow) = (_overlapsNow, _overlaps);
+            return;
+        }
+
+        // Every live collider's bounds once per step, not once per trigger it is tested against.
+        _candidates.Clear();
+        foreach (var c in _world.Registry.Colliders)
+        {
+            if (c.IsActiveAndEnabled && c.Created)
+            {
+                _candidates.Add((c, c.Bounds));
+            }
+        }
+
         foreach (var trigger in _triggers)
         {
             var tb = trigger.Bounds;
-            foreach (var other in _world.Registry.Colliders)
+            foreach (var (other, bounds) in _candidates)
             {
-                if (other == trigger || other.Entity == trigger.Entity || !other.IsActiveAndEnabled || !other.Created)
+                // A trigger's reaction may switch others off: they are looked at as they are now.
+                if (other == trigger || other.Entity == trigger.Entity || !other.IsActiveAndEnabled)
                 {
                     continue;
                 }
 
-                if (!_world.Layers.Collide(trigger.Entity.Layer, other.Entity.Layer) || !tb.Intersects(other.Bounds))
+                if (!tb.Intersects(bounds) || !_world.Layers.Collide(trigger.Entity.Layer, other.Entity.Layer))
                 {
                     continue;
                 }

@@ -4,19 +4,31 @@ namespace TidyTown.Engine;
 /// Its storage is reused from frame to frame.</summary>
 public sealed class DrawList
 {
-    private static readonly Comparison<SortKey> ByKey = CompareKeys;
     private DrawItem[] _items = new DrawItem[256];
     private DrawItem[] _sorted = new DrawItem[256];
     private SortKey[] _keys = new SortKey[256];
     private readonly List<Bounds> _masks = [];
 
     /// <summary>What the sort orders by: layer and order packed in one number, then creation.
-    /// Sorting these small keys and gathering once is much cheaper than moving whole items around.</summary>
-    private struct SortKey
+    /// Sorting these small keys and gathering once is much cheaper than moving whole items around; being
+    /// comparable themselves, they sort with no comparison delegate in the way.</summary>
+    private struct SortKey : IComparable<SortKey>
     {
         public long LayerAndOrder;
         public long Sequence;
         public int Index;
+
+        public readonly int CompareTo(SortKey other)
+        {
+            var c = LayerAndOrder.CompareTo(other.LayerAndOrder);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = Sequence.CompareTo(other.Sequence);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
     }
 
     public int Count { get; private set; }
@@ -70,25 +82,12 @@ public sealed class DrawList
             };
         }
 
-        // A span sort with a cached comparison allocates nothing per frame.
-        _keys.AsSpan(0, n).Sort(ByKey);
+        _keys.AsSpan(0, n).Sort();
         for (var i = 0; i < n; i++)
         {
             _sorted[i] = _items[_keys[i].Index];
         }
 
         (_items, _sorted) = (_sorted, _items);
-    }
-
-    private static int CompareKeys(SortKey a, SortKey b)
-    {
-        var c = a.LayerAndOrder.CompareTo(b.LayerAndOrder);
-        if (c != 0)
-        {
-            return c;
-        }
-
-        c = a.Sequence.CompareTo(b.Sequence);
-        return c != 0 ? c : a.Index.CompareTo(b.Index);
     }
 }

@@ -5,7 +5,27 @@ namespace TidyTown.Engine;
 /// <summary>Everything a backend needs to draw one frame.</summary>
 public sealed class Frame
 {
-    public DrawList World { get; } = new();
+    private readonly DrawList _world = new();
+    private Registry? _worldSource;
+
+    /// <summary>The world's sprites, texts and particles in draw order. The list is gathered when it is
+    /// first asked for after the frame ran, so a host that draws nothing (a headless run) never pays for
+    /// it; what it holds is the same either way, since nothing changes the scene between a frame's end
+    /// and its drawing.</summary>
+    public DrawList World
+    {
+        get
+        {
+            if (_worldSource is { } source)
+            {
+                _worldSource = null;
+                source.CollectDraws(_world);
+                _world.Sort();
+            }
+
+            return _world;
+        }
+    }
 
     public GuiPass Gui { get; } = new();
 
@@ -33,10 +53,14 @@ public sealed class Frame
 
     internal void Clear()
     {
-        World.Clear();
+        _world.Clear();
+        _worldSource = null;
         Gui.Clear();
         Ui.Clear();
     }
+
+    /// <summary>The world list comes from this registry when it is next asked for.</summary>
+    internal void CollectWorldFrom(Registry registry) => _worldSource = registry;
 
     internal void SetCamera(Camera? camera, Vector2 screen)
     {

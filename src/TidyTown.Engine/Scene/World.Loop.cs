@@ -16,6 +16,20 @@ public sealed partial class World
     /// particles and audio → destroy queue → scene change → the frame's draw lists.</summary>
     public void Tick(double realDelta, RawInput input)
     {
+        // What the frame stores is written once, when it ends (or fails).
+        Settings.BeginBatch();
+        try
+        {
+            RunFrame(realDelta, input);
+        }
+        finally
+        {
+            Settings.EndBatch();
+        }
+    }
+
+    private void RunFrame(double realDelta, RawInput input)
+    {
         ScreenSize = new Vector2(Math.Max(1, input.WindowWidth), Math.Max(1, input.WindowHeight));
         Time.Advance(realDelta);
         Input.BeginFrame(input, Time.TimeScale > 0);
@@ -128,8 +142,7 @@ public sealed partial class World
         }
 
         gui.Sort();
-        Registry.CollectDraws(Frame.World);
-        Frame.World.Sort();
+        Frame.CollectWorldFrom(Registry);
         Ui.CollectDraws(Frame.Ui, Frame.Viewport);
     }
 

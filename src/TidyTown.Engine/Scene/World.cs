@@ -13,7 +13,7 @@ public sealed partial class World
     private readonly List<Component> _physicsSteppers = [];
     private readonly List<Component> _guiUsers = [];
     private readonly List<Component> _startQueue = [];
-    private readonly List<Component> _startBatch = [];
+    private readonly List<Component> _startBatch = new(256);
     private readonly List<Entity> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
     private long _nextId;

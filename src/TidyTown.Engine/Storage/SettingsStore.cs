@@ -65,21 +65,62 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
+    /// <summary>Stores the value; the file is written only when what it holds changes (setting a key to
+    /// the value it has, as a scene does on every start, costs no write to disk).</summary>
     public void SetInt(string key, int value)
     {
         CheckKey(key);
+        var same = _ints.TryGetValue(key, out var old) && old == value;
         _floats.Remove(key);
         _ints[key] = value;
         Record(new SettingWrite(key, value));
-        Save();
+        SaveUnless(same);
     }
 
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
+        var same = _floats.TryGetValue(key, out var old) && old.Equals(value);
         _ints.Remove(key);
         _floats[key] = value;
         Record(new SettingWrite(key, value));
+        SaveUnless(same);
+    }
+
+    private void SaveUnless(bool unchanged)
+    {
+        if (!unchanged || SavePending)
+        {
+            RequestSave();
+        }
+    }
+
+    private int _batchDepth;
+    private bool _batchOwesSave;
+
+    /// <summary>Changes made until <see cref="EndBatch"/> are written once, at its end: the world wraps
+    /// each frame in one, so a frame that stores several keys (a level finished) writes the file once.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0 || --_batchDepth > 0 || !_batchOwesSave)
+        {
+            return;
+        }
+
+        _batchOwesSave = false;
+        Save();
+    }
+
+    private void RequestSave()
+    {
+        if (_batchDepth > 0)
+        {
+            _batchOwesSave = true;
+            return;
+        }
+
         Save();
     }
 
@@ -88,7 +129,7 @@ public sealed class SettingsStore
     {
         if (SavePending)
         {
-            Save();
+            RequestSave();
         }
     }
 
@@ -107,7 +148,7 @@ public sealed class SettingsStore
     {
         _ints.Clear();
         _floats.Clear();
-        Save();
+        RequestSave();
     }
 
     private static void CheckKey(string key)

@@ -9,6 +9,9 @@ public sealed class Scheduler
 
     internal Scheduler(TimeState time) => _time = time;
 
+    /// <summary>Timers and routines started since the world began.</summary>
+    public long StartedCount { get; private set; }
+
     public int PendingCount
     {
         get
@@ -38,6 +41,7 @@ public sealed class Scheduler
             Due = _time.Now(clock) + Math.Max(0, seconds),
         };
         _entries.Add(p);
+        StartedCount++;
         return p;
     }
 
@@ -45,6 +49,7 @@ public sealed class Scheduler
     {
         var p = new Pending(owner, routine.GetType().Name) { Routine = routine, State = PendingState.Running, Scheduler = this };
         _entries.Add(p);
+        StartedCount++;
         Step(p);
         return p;
     }

@@ -13,6 +13,9 @@ public sealed class TweenSystem
 
     public int RunningCount => _running.Count;
 
+    /// <summary>Tweens started since the world began (a frame that starts none starts nothing here).</summary>
+    public long StartedCount { get; private set; }
+
     /// <summary>The ease every tween uses: quadratic in and out.</summary>
     public static float Ease(float t)
     {
@@ -101,6 +104,7 @@ public sealed class TweenSystem
             Duration = Math.Max(0, seconds),
         };
         _running.Add(t);
+        StartedCount++;
         return t;
     }
 

@@ -7,8 +7,8 @@ namespace TidyTown.Engine;
 public sealed class UiSystem
 {
     private readonly World _world;
-    private readonly List<Hit> _hits = [];
-    private readonly List<Hit> _building = [];
+    private List<Hit> _hits = new(128);
+    private List<Hit> _building = new(128);
     private readonly List<Canvas> _canvasOrder = [];
     private Button? _pressed;
 
@@ -147,8 +147,7 @@ public sealed class UiSystem
             list.OverlayStart = list.Count;
         }
 
-        _hits.Clear();
-        _hits.AddRange(_building);
+        (_hits, _building) = (_building, _hits);
     }
 
     private readonly record struct Node(Matrix3x2 Matrix, Vector2 Size, float Rotation, Vector2 Scale, Rgba? Tint);

@@ -22,6 +22,10 @@ public sealed class MapPlayer : ScenePlayer
     public override IEnumerable<PlayerStep> Play()
     {
         var map = World.FindAll<SelectionScript>().Single();
+
+        // The map has not started yet when its player does (its first frame sets up the tour or the
+        // trip): look at it from its second frame on.
+        yield return WaitSeconds(1 / 60.0);
         yield return Until(() => (!map.stop && !map.moveBoat) || FinalShowing(map), 60);
         if (FinalShowing(map))
         {
@@ -47,9 +51,15 @@ public sealed class MapPlayer : ScenePlayer
             yield break;
         }
 
-        foreach (var s in TapObject(map.levels[newest]))
+        // A tap the map did not take (it was still busy) is tried again, as a player taps again.
+        for (var attempt = 0; attempt < 3 && !map.stop; attempt++)
         {
-            yield return s;
+            foreach (var s in TapObject(map.levels[newest]))
+            {
+                yield return s;
+            }
+
+            yield return WaitSeconds(1);
         }
     }
 

@@ -58,3 +58,24 @@ public class InputStateTests
         Assert.Equal(0f, t.World.Input.GetAxis("Vertical"));
     }
 }
+
+public class InputAllocationTests
+{
+    [Fact]
+    public void HoldingKeysAndVirtualButtonsAllocatesNothingFrameAfterFrame()
+    {
+        using var t = new TestWorld();
+        t.World.Input.BindButton("Race", Key.Space);
+        t.World.Input.BindAxis("Vertical", [Key.Up], [Key.Down]);
+        t.World.Input.SetButton("Brake", true);
+        t.Host.KeyDown(Key.Space);
+        t.Host.KeyDown(Key.Up);
+        t.Host.PointerDown(new Vector2(10, 10));
+        t.Host.Frames(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Host.Frames(120);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(t.World.Input.GetButton("Race") && t.World.Input.GetButton("Brake"));
+        Assert.Equal(0, bytes);
+    }
+}

@@ -90,4 +90,49 @@ public class PhysicsTests
         t.Host.Seconds(1);
         Assert.InRange(wheel.Rotation, 85f, 95f);
     }
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AnOutlineFollowsItsObjectsScaleInPlaceAndWhatRestsOnItFeelsIt(bool round, bool growTheFloor)
+    {
+        using var t = new TestWorld();
+        var floor = t.Add("floor", new Vector3(0, 0, 0));
+        var floorCollider = floor.Add<BoxCollider>();
+        floorCollider.Size = new Vector2(40, 0.5f);
+        var piece = t.Add("piece", new Vector3(0, 1, 0));
+        Collider pieceCollider = round ? piece.Add<CircleCollider>() : piece.Add<BoxCollider>();
+        if (pieceCollider is CircleCollider circle)
+        {
+            circle.Radius = 0.25f;
+        }
+        else
+        {
+            ((BoxCollider)pieceCollider).Size = new Vector2(0.5f, 0.5f);
+        }
+
+        piece.Add<Body>().FixedRotation = true;
+
+        // Long enough for the piece to come to rest and fall asleep.
+        t.Host.Seconds(3);
+        Assert.InRange(piece.Position.Y, 0.45f, 0.55f);
+
+        // The piece (or the floor, in height only) doubles over a second, a little each frame.
+        var grown = growTheFloor ? floorCollider : pieceCollider;
+        var outline = grown.Fixture;
+        for (var i = 1; i <= 60; i++)
+        {
+            var k = 1f + i / 60f;
+            grown.Entity.LocalScale = growTheFloor ? new Vector3(1, k, 1) : new Vector3(k, k, 1);
+            t.Host.Frames(1);
+        }
+
+        t.Host.Seconds(1.5);
+
+        // Resting on the floor's top: the piece's half height above it, both at their new sizes (a
+        // floor follows its scale in steps of a tenth).
+        var expected = growTheFloor ? 0.5f + 0.25f : 0.25f + 0.5f;
+        Assert.InRange(piece.Position.Y, expected - 0.06f, expected + 0.03f);
+        Assert.Same(outline, grown.Fixture);
+    }
 }

@@ -139,6 +139,96 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
     }
 
+
+    [Fact]
+    public void SettingAKeyToTheValueItHasWritesNothingUnlessAWriteIsOwed()
+    {
+        var store = SettingsStore.Open(_dir, new GameLog());
+        var file = Path.Combine(_dir, SettingsStore.FileName);
+        store.SetInt("CurrentLevel", 3);
+        store.SetFloat("CameraX", 1.5f);
+
+        // With the file gone, a write would bring it back: the same values bring nothing back.
+        File.Delete(file);
+        store.SetInt("CurrentLevel", 3);
+        store.SetFloat("CameraX", 1.5f);
+        Assert.False(File.Exists(file));
+
+        // A key that changes kind (a whole number stored where a fraction was) is a change.
+        store.SetInt("CameraX", 1);
+        Assert.True(File.Exists(file));
+        Assert.Equal(1, SettingsStore.Open(_dir, new GameLog()).GetInt("CameraX"));
+
+        // A write that failed is owed: even an unchanged value tries it again.
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        store.SetInt("CurrentLevel", 4);
+        Assert.True(store.SavePending);
+        Directory.Delete(file);
+        store.SetInt("CurrentLevel", 4);
+        Assert.False(store.SavePending);
+        Assert.Equal(4, SettingsStore.Open(_dir, new GameLog()).GetInt("CurrentLevel"));
+    }
+    [Fact]
+    public void InABatchTheFileIsWrittenOnceAtTheEndWithEveryChange()
+    {
+        var store = SettingsStore.Open(_dir, new GameLog());
+        var file = Path.Combine(_dir, SettingsStore.FileName);
+        store.BeginBatch();
+        store.BeginBatch();
+        store.SetInt("CurrentLevel", 2);
+        store.SetFloat("CameraX", 4.5f);
+        store.EndBatch();
+        Assert.False(File.Exists(file));
+        store.EndBatch();
+        var again = SettingsStore.Open(_dir, new GameLog());
+        Assert.Equal((2, 4.5f), (again.GetInt("CurrentLevel"), again.GetFloat("CameraX")));
+
+        // An end with nothing owed, or one too many, writes nothing.
+        File.Delete(file);
+        store.BeginBatch();
+        store.EndBatch();
+        store.EndBatch();
+        Assert.False(File.Exists(file));
+    }
+
+    [Fact]
+    public void AFramesStoredKeysReachTheFileWhenTheFrameEndsEvenIfItFails()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "test.scene"), "scene \"Test\"\nobject \"Main Camera\"\n  tag MainCamera\n  + Camera\n");
+        var data = Path.Combine(_dir, "data");
+        using var host = HeadlessHost.Create(new HeadlessOptions { ContentRoot = content, DataFolder = data }, w => w.LoadFirstScene("Test"));
+        var saver = host.World.CreateEntity("saver").Add<FrameSaver>();
+        host.Frames(1);
+        Assert.False(saver.SawItInTheFile);
+        Assert.Equal(1, SettingsStore.Open(data, new GameLog()).GetInt("LevelComplete"));
+
+        saver.Throw = true;
+        Assert.ThrowsAny<Exception>(() => host.Frames(1));
+        Assert.Equal(2, SettingsStore.Open(data, new GameLog()).GetInt("LevelComplete"));
+    }
+
+    private sealed class FrameSaver : Component
+    {
+        public bool SawItInTheFile { get; private set; }
+
+        public bool Throw { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            World.Settings.SetInt("LevelComplete", World.Settings.GetInt("LevelComplete") + 1);
+            World.Settings.SetInt("CurrentLevel", 3);
+            var file = World.Settings.FilePath!;
+            SawItInTheFile = File.Exists(file) && File.ReadAllText(file).Contains("LevelComplete", StringComparison.Ordinal);
+            if (Throw)
+            {
+                throw new InvalidOperationException("a frame that fails");
+            }
+        }
+    }
+
     public void Dispose()
     {
         try

@@ -56,10 +56,16 @@ public class MapSceneContentTests
         var (host, map) = Open();
         using var _ = host;
         Assert.True(map.levelsObject.Count >= map.levels.Count);
+        var covers = new HashSet<string>();
         foreach (var landmark in map.levelsObject)
         {
             Assert.True(landmark.ChildCount > 0, $"\"{landmark.Path}\" has no cover");
-            Assert.Equal("level_cover", landmark.GetChild(0).Require<SpriteRenderer>().Sprite?.Name);
+            var art = landmark.Require<SpriteRenderer>();
+            var cover = landmark.GetChild(0).Require<SpriteRenderer>();
+            Assert.NotNull(cover.Sprite);
+            Assert.NotEqual(art.Sprite?.Name, cover.Sprite.Name);
+            Assert.True(covers.Add(cover.Sprite.Name), $"\"{landmark.Path}\" shares its cover art");
+            Assert.True(cover.Bounds.Contains(art.Bounds.Min) && cover.Bounds.Contains(art.Bounds.Max), $"the cover of \"{landmark.Path}\" is smaller than its landmark");
         }
 
         Assert.Equal(Enumerable.Range(2, 10), map.sceneNumberOfEachLevel);
