@@ -2,7 +2,8 @@ using System.Diagnostics;
 
 namespace TidyTown.Desktop;
 
-/// <summary>Finds a rounded, friendly scalable font through fontconfig, in order of preference. The
+/// <summary>Finds the text font: the one in the game's content, else a rounded, friendly scalable font
+/// through fontconfig, in order of preference. The
 /// choice is remembered in the cache folder (keyed by fontconfig's own cache), so a warm start asks
 /// fontconfig nothing; one listing of the installed fonts serves a cold start.</summary>
 internal static class FontFinder
@@ -15,6 +16,11 @@ internal static class FontFinder
     /// null when fontconfig is missing or has none of them.</summary>
     public static string? Find()
     {
+        if (Bundled() is { } shipped)
+        {
+            return shipped;
+        }
+
         var remembered = Path.Combine(DataFolders.DefaultCache(), "font-choice.txt");
         var key = CacheKey();
         if (Recall(remembered, key) is { } known)
@@ -35,6 +41,24 @@ internal static class FontFinder
         }
 
         return chosen;
+    }
+
+    /// <summary>The font that ships in the game's content (fonts/), the same on every system (where there
+    /// is no fontconfig, on Windows and macOS, it is the only scalable font the game finds); null when the
+    /// content has none.</summary>
+    internal static string? Bundled()
+    {
+        try
+        {
+            var folder = Path.Combine(TidyTown.Engine.ContentCatalog.Locate(), "fonts");
+            return Directory.Exists(folder)
+                ? Directory.EnumerateFiles(folder).Where(IsScalable).Order(StringComparer.Ordinal).FirstOrDefault()
+                : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The first preferred family (and style, after ':') among the listed fonts.</summary>

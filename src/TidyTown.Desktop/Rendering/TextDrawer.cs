@@ -30,7 +30,7 @@ internal sealed class TextDrawer : IDisposable
 
         if (!_owned)
         {
-            log.Warning("No scalable font was found through fontconfig; texts use the built-in pixel font.");
+            log.Warning("No scalable font was found (none in the content's fonts folder, none through fontconfig); texts use the built-in pixel font.");
             _font = Raylib.GetFontDefault();
             FontFile = null;
         }

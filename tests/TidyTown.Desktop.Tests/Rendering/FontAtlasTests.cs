@@ -16,3 +16,19 @@ public sealed class FontAtlasTests
         Assert.Equal(kept, FontAtlas.UsedHeight(recs, atlasHeight));
     }
 }
+
+public sealed class FontFinderTests
+{
+    /// <summary>The text font ships with the game, so systems without fontconfig (Windows, macOS) draw the
+    /// same letters as Linux instead of the built-in pixel font; it comes first wherever it is.</summary>
+    [Fact]
+    public void The_font_that_ships_in_the_content_is_the_one_found_first()
+    {
+        var folder = Path.Combine(TidyTown.Engine.ContentCatalog.Locate(), "fonts");
+        var found = FontFinder.Find();
+        Assert.NotNull(found);
+        Assert.Equal(Path.GetFullPath(folder), Path.GetDirectoryName(Path.GetFullPath(found)));
+        Assert.True(new FileInfo(found).Length > 100_000, "a real font file");
+        Assert.True(File.Exists(Path.Combine(folder, "LICENSE.txt")), "the font's licence ships beside it");
+    }
+}
