@@ -244,14 +244,12 @@ public sealed class PhysicsSystem
                 col.Fixture.Body.Remove(col.Fixture);
             }
 
-            var sx = MathF.Abs(scale.X);
-            var sy = MathF.Abs(scale.Y);
-            var offset = new AVec(col.Offset.X * scale.X, col.Offset.Y * scale.Y);
+            var offset = OutlineOffset(col, scale);
             const float density = 1f;
             col.Fixture = col switch
             {
-                BoxCollider box => host.CreateRectangle(MathF.Max(0.01f, box.Size.X * sx), MathF.Max(0.01f, box.Size.Y * sy), density, offset),
-                CircleCollider circle => host.CreateCircle(MathF.Max(0.005f, circle.Radius * MathF.Max(sx, sy)), density, offset),
+                BoxCollider box when BoxSize(box, scale) is var size => host.CreateRectangle(size.X, size.Y, density, offset),
+                CircleCollider circle => host.CreateCircle(CircleRadius(circle, scale), density, offset),
                 _ => throw new NotSupportedException(col.GetType().Name),
             };
             col.Fixture.Tag = col;
@@ -265,6 +263,17 @@ public sealed class PhysicsSystem
         col.Fixture!.CollisionCategories = (Category)(1u << layer);
         col.Fixture.CollidesWith = (Category)_world.Layers.MaskOf(layer);
     }
+
+    /// <summary>Where the outline's centre sits on its body at this scale.</summary>
+    private static AVec OutlineOffset(Collider col, Vector2 scale) => new(col.Offset.X * scale.X, col.Offset.Y * scale.Y);
+
+    /// <summary>A box outline's width and height at this scale (never quite flat).</summary>
+    private static Vector2 BoxSize(BoxCollider box, Vector2 scale) =>
+        new(MathF.Max(0.01f, box.Size.X * MathF.Abs(scale.X)), MathF.Max(0.01f, box.Size.Y * MathF.Abs(scale.Y)));
+
+    /// <summary>A circle outline's radius at this scale: the larger of the two.</summary>
+    private static float CircleRadius(CircleCollider circle, Vector2 scale) =>
+        MathF.Max(0.005f, circle.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
 
     /// <summary>A mass set on the body stands whatever its outline's area.</summary>
     private static void ApplyMass(Body? body, NativeBody host)
@@ -281,15 +290,13 @@ public sealed class PhysicsSystem
     /// built anew).</summary>
     private static bool Reshape(Collider col, NativeBody host, Vector2 scale)
     {
-        var sx = MathF.Abs(scale.X);
-        var sy = MathF.Abs(scale.Y);
-        var offset = new AVec(col.Offset.X * scale.X, col.Offset.Y * scale.Y);
+        var offset = OutlineOffset(col, scale);
         switch (col, col.Fixture!.Shape)
         {
             case (BoxCollider box, PolygonShape polygon) when polygon.Vertices.Count == 4:
             {
-                var hx = MathF.Max(0.01f, box.Size.X * sx) * 0.5f;
-                var hy = MathF.Max(0.01f, box.Size.Y * sy) * 0.5f;
+                var half = BoxSize(box, scale) * 0.5f;
+                var (hx, hy) = (half.X, half.Y);
                 var corners = polygon.Vertices;
                 var centre = (corners[0] + corners[1] + corners[2] + corners[3]) * 0.25f;
 
@@ -307,7 +314,7 @@ public sealed class PhysicsSystem
 
             case (CircleCollider circle, CircleShape round):
                 round.Position = offset;
-                round.Radius = MathF.Max(0.005f, circle.Radius * MathF.Max(sx, sy));
+                round.Radius = CircleRadius(circle, scale);
                 break;
             default:
                 return false;
