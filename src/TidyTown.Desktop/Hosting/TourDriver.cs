@@ -3,8 +3,10 @@ using TidyTown.Game;
 
 namespace TidyTown.Desktop;
 
-/// <summary>Runs a <see cref="SceneTour"/>: once a scene has been shown for the tour's frames, it says so
-/// and asks the loading screen for the next one; the loading screen itself is not a stop.</summary>
+/// <summary>Runs a <see cref="SceneTour"/>: once a scene has been shown for the tour's frames and has
+/// settled, it says so and asks the loading screen for the next one; the loading screen itself is not a
+/// stop. A level has settled once its tutorial has opened and been drawn, so what a stop holds does not
+/// depend on how fast the machine ran the frames.</summary>
 internal sealed class TourDriver
 {
     private readonly int _framesPerScene;
@@ -14,10 +16,17 @@ internal sealed class TourDriver
     private int _generation = -1;
     private int _frames;
     private bool _leaving;
+    private int _settledFrames;
+    private readonly Action<string>? _log;
+
+    /// <summary>How many frames beyond the tour's own a stop waits for its scene to settle.</summary>
+    private const int SettleLimit = 60 * 60;
 
     /// <param name="visited">Called with the scene's name and the stop's index when a stop is over.</param>
-    public TourDriver(int framesPerScene, IReadOnlyList<int> scenes, Action<string, int> visited)
+    /// <param name="log">Told when a stop moves on without its scene having settled.</param>
+    public TourDriver(int framesPerScene, IReadOnlyList<int> scenes, Action<string, int> visited, Action<string>? log = null)
     {
+        _log = log;
         _framesPerScene = framesPerScene;
         _scenes = scenes;
         _visited = visited;
@@ -36,11 +45,22 @@ internal sealed class TourDriver
             _generation = world.SceneGeneration;
             _frames = 0;
             _leaving = false;
+            _settledFrames = 0;
         }
 
         if (_leaving || ++_frames < _framesPerScene)
         {
             return false;
+        }
+
+        if (!Settled(world))
+        {
+            if (_frames < _framesPerScene + SettleLimit)
+            {
+                return false;
+            }
+
+            _log?.Invoke($"Tour: \"{world.ActiveSceneName}\" had not settled after {_frames} frames; moving on.");
         }
 
         _visited(world.ActiveSceneName, _index);
@@ -53,5 +73,18 @@ internal sealed class TourDriver
         _leaving = true;
         LoadingScene.LoadScene(world, _scenes[_index]);
         return false;
+    }
+
+    /// <summary>True once the scene waits for the player: a level whose tutorial has opened and has been
+    /// drawn on a frame since (its pictures loaded); any other scene at once.</summary>
+    private bool Settled(World world)
+    {
+        var levels = world.FindAll<LevelController>();
+        if (levels.Count == 0 || !levels[0].TutorialShown)
+        {
+            return levels.Count == 0;
+        }
+
+        return ++_settledFrames >= 2;
     }
 }

@@ -167,7 +167,7 @@ internal static class WindowRun
                     {
                         Console.Out.WriteLine(MemoryReport.Lines(scene, art, drawer, audio.Device));
                     }
-                });
+                }, log.Warning);
             }
 
             // The icon and the sound device come once the first frame is on screen: the world's sounds wait

@@ -111,8 +111,12 @@ public abstract class LevelController : Component
     {
     }
 
+    /// <summary>Whether the tutorial pop-up has opened in this level (it stays true once closed).</summary>
+    public bool TutorialShown { get; private set; }
+
     public void PopUpOpen()
     {
+        TutorialShown = true;
         popUp.SetActive(true);
         World.Time.TimeScale = 0;
     }
