@@ -1,15 +1,21 @@
 using System.Numerics;
+using System.Reflection;
 using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
 /// <summary>Plays the game by itself through the player's own input: each frame, before the world runs,
 /// it writes the pointer and keys into the same raw input the desktop layer fills. Each scene gets its own
-/// player (the menu, the map, one per level controller); a full-screen ad card is closed as a player would.
+/// player (the menu, the map, one per level controller, each found by its
+/// <see cref="PlaysAttribute"/>); a full-screen ad card is closed as a player would.
 /// It stops when the map's final pop-up is up, or when a scene has no player.</summary>
 public sealed class Autoplayer
 {
-    private static readonly Dictionary<Type, Func<ScenePlayer>> LevelPlayers = new();
+    /// <summary>Every scene player of the game by the component it plays, found by their mark.</summary>
+    private static readonly Dictionary<Type, Type> Players = typeof(Autoplayer).Assembly.GetTypes()
+        .Where(static t => !t.IsAbstract && typeof(ScenePlayer).IsAssignableFrom(t) && t.IsDefined(typeof(PlaysAttribute), inherit: false))
+        .ToDictionary(static t => t.GetCustomAttribute<PlaysAttribute>(inherit: false)!.Component);
+
     private readonly World _world;
     private int _generation = -1;
     private IEnumerator<PlayerStep>? _steps;
@@ -18,23 +24,6 @@ public sealed class Autoplayer
     private long _waitStarted;
 
     public Autoplayer(World world) => _world = world;
-
-    /// <summary>Gives a level controller its player (levels register theirs here).</summary>
-    public static void Register<TLevel>(Func<ScenePlayer> player)
-        where TLevel : LevelController => LevelPlayers[typeof(TLevel)] = player;
-
-    static Autoplayer()
-    {
-        Register<HomeCleaningScript>(static () => new SortingPlayer());
-        Register<RecycleFactory>(static () => new RecycleFactoryPlayer());
-        Register<Minigame2Script>(static () => new ConveyorPlayer());
-        Register<GardenCleaningScript>(static () => new GardenPlayer());
-        Register<SewerCleaning>(static () => new SewerPlayer());
-        Register<TruckMinigameScript>(static () => new TruckPlayer());
-        Register<FarmMachineScript>(static () => new FarmMachinePlayer());
-        Register<BottleMakingScript>(static () => new BottleMakingPlayer());
-        Register<FarmGardeningScript>(static () => new FarmGardenPlayer());
-    }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
     public Vector2 Pointer { get; private set; }
@@ -110,26 +99,20 @@ public sealed class Autoplayer
     /// <summary>The player for the scene now shown, or null where there is nothing to do (loading screen).</summary>
     public static ScenePlayer? PlayerFor(World world)
     {
-        if (world.FindAll<MainMenuScript>().Any())
+        ArgumentNullException.ThrowIfNull(world);
+        foreach (var component in world.FindAll<Component>())
         {
-            return new MenuPlayer();
-        }
-
-        if (world.FindAll<SelectionScript>().Any())
-        {
-            return new MapPlayer();
-        }
-
-        foreach (var level in world.FindAll<LevelController>())
-        {
-            if (LevelPlayers.TryGetValue(level.GetType(), out var make))
+            if (Players.TryGetValue(component.GetType(), out var player))
             {
-                return make();
+                return (ScenePlayer)Activator.CreateInstance(player)!;
             }
         }
 
         return null;
     }
+
+    /// <summary>The player type marked for this component, if there is one.</summary>
+    public static Type? PlayerTypeFor(Type component) => Players.GetValueOrDefault(component);
 
     /// <summary>A full-screen ad card takes the pointer until closed: the player closes it as soon as its
     /// close button shows, pressing and lifting on alternate frames until the card is gone.</summary>

@@ -59,7 +59,7 @@ public sealed class SceneMemoryWindowTests
         // Back in the home level the count falls back: the same textures each time, and none but the
         // home level's own and the loading screen's (kept for the next change).
         Assert.Equal(homeAgain.Keys.Order(), homeLast.Keys.Order());
-        var own = ArtNamedBy("home_cleaning.scene").Union(ArtNamedBy("loading.scene"));
+        var own = ArtNamedBy("sorting_home.scene").Union(ArtNamedBy("loading.scene"));
         Assert.Empty(homeAgain.Keys.Except(own));
         Assert.True(homeAgain.Count <= home.Count + ArtNamedBy("loading.scene").Count, $"{homeAgain.Count} textures held on the second visit, {home.Count} on the first");
     }

@@ -2,18 +2,9 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>On the menu: waits for the play button to grow in and presses it.</summary>
-public sealed class MenuPlayer : ScenePlayer
-{
-    public override IEnumerable<PlayerStep> Play()
-    {
-        var menu = World.FindAll<MainMenuScript>().Single();
-        return PressWhenReady(menu.playButton, 30);
-    }
-}
-
 /// <summary>On the map: waits until the map takes taps (tour, boat trip and unlock over) and plays the
 /// newest unlocked level; after the last level it closes the final pop-up and is done.</summary>
+[Plays(typeof(SelectionScript))]
 public sealed class MapPlayer : ScenePlayer
 {
     /// <summary>Set when the next level to play is not in this build.</summary>

@@ -190,7 +190,7 @@ public sealed class GardenCleaningTests
         var level = host.World.FindAll<GardenCleaningScript>().Single();
         var player = new Autoplayer(host.World);
         host.PlayUntil(player, () => store.GetInt(StoredKeys.LevelComplete) == 1, 120);
-        Assert.IsType<GardenPlayer>(player.Current);
+        Assert.IsType<GardenCleaningPlayer>(player.Current);
         Assert.Empty(level.arrayOfGarbage);
         Assert.Empty(level.leafPile);
         Assert.True(WetAlpha(level) >= 1f);

@@ -6,6 +6,7 @@ namespace TidyTown.Game;
 /// <summary>The garbage truck, driven with the keyboard: the pedal (Space) held from bay to bay, the arrow
 /// toward the marked bay's lane held until the truck is in it, the pedal let go once parked, and the bin
 /// dragged onto the truck's receptacle of its kind.</summary>
+[Plays(typeof(TruckMinigameScript))]
 public sealed class TruckPlayer : LevelPlayer<TruckMinigameScript>
 {
     private const Key Pedal = Key.Space;

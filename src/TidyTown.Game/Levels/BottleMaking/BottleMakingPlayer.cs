@@ -2,6 +2,7 @@ namespace TidyTown.Game;
 
 /// <summary>The bottle machine: for each plate, the red button once it is armed, then the green one
 /// once the bottle is moulded.</summary>
+[Plays(typeof(BottleMakingScript))]
 public sealed class BottleMakingPlayer : LevelPlayer<BottleMakingScript>
 {
     protected override IEnumerable<PlayerStep> PlayTask()

@@ -788,7 +788,7 @@ public sealed class TruckLevelTests
         var error = Assert.Single(ex.Errors);
         Assert.Equal(field, error.Field);
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
-        Assert.EndsWith("minigame1_truck.scene", error.File, StringComparison.Ordinal);
+        Assert.EndsWith("truck.scene", error.File, StringComparison.Ordinal);
     }
 
     /// <summary>A content folder of links to the shipped content, with the truck scene changed.</summary>
@@ -804,8 +804,8 @@ public sealed class TruckLevelTests
         }
 
         Directory.CreateSymbolicLink(Path.Combine(scenes, "templates"), Path.Combine(real, "scenes", "templates"));
-        var file = Path.Combine(real, "scenes", "minigame1_truck.scene");
-        File.WriteAllText(Path.Combine(scenes, "minigame1_truck.scene"), change(File.ReadAllText(file)));
+        var file = Path.Combine(real, "scenes", "truck.scene");
+        File.WriteAllText(Path.Combine(scenes, "truck.scene"), change(File.ReadAllText(file)));
         return root;
     }
 

@@ -3,6 +3,7 @@ using TidyTown.Engine;
 namespace TidyTown.Game;
 
 /// <summary>The home and street sorting levels: every piece is dragged onto the bin of its colour.</summary>
+[Plays(typeof(HomeCleaningScript))]
 public sealed class SortingPlayer : LevelPlayer<HomeCleaningScript>
 {
     protected override IEnumerable<PlayerStep> PlayTask()

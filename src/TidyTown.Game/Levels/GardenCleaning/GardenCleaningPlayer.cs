@@ -6,7 +6,8 @@ namespace TidyTown.Game;
 /// <summary>The garden: every piece of rubbish onto the bin of its kind; then the leaf wacker onto each
 /// leaf pile, the nearest first, with its pipe over the pile; then the hose swept to and fro inside its
 /// box until the watered lawn is fully shown.</summary>
-public sealed class GardenPlayer : LevelPlayer<GardenCleaningScript>
+[Plays(typeof(GardenCleaningScript))]
+public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
 {
     /// <summary>Frames of one sweep across the hose's box and back, and of one slow sway up and down.</summary>
     private const int SweepFrames = 56;

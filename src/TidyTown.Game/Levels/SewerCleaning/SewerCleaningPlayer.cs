@@ -5,7 +5,8 @@ namespace TidyTown.Game;
 
 /// <summary>The sewer: every valve turned shut, every piece of rubbish dragged into the container of its
 /// kind, every valve turned open again.</summary>
-public sealed class SewerPlayer : LevelPlayer<SewerCleaning>
+[Plays(typeof(SewerCleaning))]
+public sealed class SewerCleaningPlayer : LevelPlayer<SewerCleaning>
 {
     protected override IEnumerable<PlayerStep> PlayTask()
     {

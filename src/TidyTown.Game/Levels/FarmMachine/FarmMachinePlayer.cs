@@ -5,6 +5,7 @@ namespace TidyTown.Game;
 
 /// <summary>The farm machine, and the rate-us prompt in front of it ("later" when it asks): the three
 /// small levers in order, every piece of plastic onto the hatch, then the grinding lever.</summary>
+[Plays(typeof(FarmMachineScript))]
 public sealed class FarmMachinePlayer : LevelPlayer<FarmMachineScript>
 {
     /// <summary>The prompt, when it shows, comes before the tutorial: it is answered "later" first.</summary>

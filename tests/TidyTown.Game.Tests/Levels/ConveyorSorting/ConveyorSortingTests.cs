@@ -49,7 +49,7 @@ public sealed class ConveyorSortingTests
         var pieces = level.arrayOfGarbage.ToList();
         var player = new Autoplayer(host.World);
         host.PlayUntil(player, () => host.World.ActiveSceneName != ConveyorRun.Scene, 120);
-        Assert.IsType<ConveyorPlayer>(player.Current);
+        Assert.IsType<ConveyorSortingPlayer>(player.Current);
         Assert.Empty(level.arrayOfGarbage);
         Assert.All(pieces, p => Assert.False(p.ActiveSelf, $"\"{p.Name}\" is not in its bin"));
         Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.LevelComplete));

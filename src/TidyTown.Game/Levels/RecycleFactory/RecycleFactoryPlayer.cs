@@ -4,6 +4,7 @@ using TidyTown.Engine;
 namespace TidyTown.Game;
 
 /// <summary>The recycling factory: the on button, every piece of plastic onto the hatch, then the lever.</summary>
+[Plays(typeof(RecycleFactory))]
 public sealed class RecycleFactoryPlayer : LevelPlayer<RecycleFactory>
 {
     protected override IEnumerable<PlayerStep> PlayTask()

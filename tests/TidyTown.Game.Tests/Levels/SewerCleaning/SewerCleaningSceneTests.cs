@@ -128,7 +128,7 @@ public class SewerCleaningSceneTests
         Assert.Contains(ex.Errors, e => e.Field == field && e.Message.Contains(message, StringComparison.Ordinal));
     }
 
-    private static string ScenePath => Path.Combine(ContentCatalog.Locate(), "scenes", "canal_cleaning.scene");
+    private static string ScenePath => Path.Combine(ContentCatalog.Locate(), "scenes", "sewer_cleaning.scene");
 
     private static string WithFault(string text, Fault fault)
     {
@@ -176,7 +176,7 @@ public class SewerCleaningSceneTests
         }
 
         Directory.CreateSymbolicLink(Path.Combine(scenes, "templates"), Path.Combine(real, "scenes", "templates"));
-        File.WriteAllText(Path.Combine(scenes, "canal_cleaning.scene"), text);
+        File.WriteAllText(Path.Combine(scenes, "sewer_cleaning.scene"), text);
         return root;
     }
 }

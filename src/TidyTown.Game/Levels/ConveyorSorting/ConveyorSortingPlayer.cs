@@ -7,7 +7,8 @@ namespace TidyTown.Game;
 /// The belt moves a piece on every frame, so the press aims where the piece is in the frame of the press;
 /// what goes to a bin is what the hand holds (pieces pass through each other, so another may lie on top).
 /// Pieces still in the chute, falling, or about to ride off the end are left to come round again.</summary>
-public sealed class ConveyorPlayer : LevelPlayer<Minigame2Script>
+[Plays(typeof(Minigame2Script))]
+public sealed class ConveyorSortingPlayer : LevelPlayer<Minigame2Script>
 {
     /// <summary>How far before the end of the belt a piece must be for the player to reach for it.</summary>
     private const float EndMargin = 0.6f;

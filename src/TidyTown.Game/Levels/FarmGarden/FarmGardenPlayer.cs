@@ -5,6 +5,7 @@ namespace TidyTown.Game;
 
 /// <summary>The farm garden: whichever tool's turn it is goes down on the bed in hand (the shovel on the
 /// heap while covering), until the last bed is watered; then the rows grow.</summary>
+[Plays(typeof(FarmGardeningScript))]
 public sealed class FarmGardenPlayer : LevelPlayer<FarmGardeningScript>
 {
     private bool _canInUse;
