@@ -71,7 +71,7 @@ public sealed partial class World
         }
 
         Scheduler.Tick();
-        Tweens.Tick(Time.DeltaTime);
+        Tweens.Tick();
         Registry.TickAnimators(Time.DeltaTime);
         Registry.TickParticles(Time.DeltaTime);
         Audio.Tick(Time.RealDeltaTime);

@@ -37,7 +37,14 @@ public sealed class Tween
 
     public float Duration { get; internal set; }
 
-    public float Elapsed { get; internal set; }
+    /// <summary>Game seconds since the frame that started the tween: 0 through that frame, however
+    /// late in it the tween was started, so a tween of length d ends d × 60 frames later at 60 frames
+    /// per second whoever started it. Kept in double precision: summing single-precision frame times
+    /// runs a long tween a frame over.</summary>
+    public double Elapsed { get; internal set; }
+
+    /// <summary>The game time of the frame that started the tween.</summary>
+    internal double StartTime;
 
     internal Vector4 From;
     internal Vector4 To;

@@ -102,14 +102,16 @@ public sealed class TweenSystem
             From = from,
             To = to,
             Duration = Math.Max(0, seconds),
+            StartTime = _world.Time.GameTime,
         };
         _running.Add(t);
         StartedCount++;
         return t;
     }
 
-    internal void Tick(float dt)
+    internal void Tick()
     {
+        var now = _world.Time.GameTime;
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -125,9 +127,9 @@ public sealed class TweenSystem
                 continue;
             }
 
-            t.Elapsed += dt;
-            var done = t.Elapsed >= t.Duration - 1e-6f;
-            var k = done ? 1f : Ease(t.Elapsed / t.Duration);
+            t.Elapsed = now - t.StartTime;
+            var done = t.Elapsed >= t.Duration - 1e-6;
+            var k = done ? 1f : Ease((float)(t.Elapsed / t.Duration));
             Apply(t, Vector4.Lerp(t.From, t.To, k));
             if (done)
             {

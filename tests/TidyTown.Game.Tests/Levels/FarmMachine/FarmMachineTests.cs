@@ -257,6 +257,9 @@ public sealed class FarmMachineTests
         Assert.Equal(0, Played(host, level.trashSound));
         host.Seconds(0.1);
         Assert.Equal(1, Played(host, level.trashSound));
+
+        // 1.5 units under gravity take about 0.55 s: give the fall time of its own.
+        host.Seconds(0.5);
         Assert.True(piece.Position.Y < hatch.Y, "the piece falls into the machine");
     }
 
