@@ -16,6 +16,8 @@ public sealed class InputState
     private readonly HashSet<string> _buttonsHeldNow = new(StringComparer.Ordinal);
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
+    private readonly HashSet<Key> _heldThroughFreeze = [];
+    private readonly List<Key> _letGo = [];
     private readonly List<TouchPoint> _touches = [];
     private bool _wasHeld;
     private bool _releasePending;
@@ -110,11 +112,15 @@ public sealed class InputState
     /// so whoever reads it never thinks it is still held.</summary>
     public bool GetButtonUp(string name) => _buttonsUpThisFrame.Contains(name);
 
+    /// <summary>Whether one of the keys feeds its virtual button or axis: it is held, and was not held
+    /// while the game was frozen. An on-screen control lets go when time freezes and needs a fresh
+    /// press afterwards; a key held across a freeze does the same, so a Race key kept down through the
+    /// tutorial or the settings panel does not drive the moment play goes on.</summary>
     private bool AnyHeld(Key[] keys)
     {
         foreach (var k in keys)
         {
-            if (_held.Contains(k))
+            if (_held.Contains(k) && !_heldThroughFreeze.Contains(k))
             {
                 return true;
             }
@@ -123,7 +129,9 @@ public sealed class InputState
         return false;
     }
 
-    internal void BeginFrame(RawInput raw, bool gameRunning = true)
+    /// <summary>Reads the frame's pointer, touches and keys. The virtual buttons' edges are worked out
+    /// later in the frame, by <see cref="UpdateVirtualButtons"/>.</summary>
+    internal void BeginFrame(RawInput raw)
     {
         PointerPosition = raw.PointerPosition;
         if (_releasePending)
@@ -175,6 +183,37 @@ public sealed class InputState
             _held.Add(k);
         }
 
+        raw.EndFrame();
+    }
+
+    /// <summary>Works out which virtual buttons went down or up. It runs once the interface has handled
+    /// the pointer, so a click that freezes or unfreezes the game counts for the frame it is made in: the
+    /// frame that closes the settings panel already sees a pedal let go while the panel was open.</summary>
+    internal void UpdateVirtualButtons(bool gameRunning)
+    {
+        // A key let go is free to drive again; every key held while frozen waits for its release.
+        _letGo.Clear();
+        foreach (var k in _heldThroughFreeze)
+        {
+            if (!_held.Contains(k))
+            {
+                _letGo.Add(k);
+            }
+        }
+
+        foreach (var k in _letGo)
+        {
+            _heldThroughFreeze.Remove(k);
+        }
+
+        if (!gameRunning)
+        {
+            foreach (var k in _held)
+            {
+                _heldThroughFreeze.Add(k);
+            }
+        }
+
         // Button edges compare with the last frame in which game time ran: while the game is frozen
         // nothing goes down or up, and the net change shows on the first running frame.
         _buttonsDownThisFrame.Clear();
@@ -222,7 +261,5 @@ public sealed class InputState
                 _buttonsHeldLastFrame.Add(name);
             }
         }
-
-        raw.EndFrame();
     }
 }

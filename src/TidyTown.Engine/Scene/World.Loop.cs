@@ -32,8 +32,9 @@ public sealed partial class World
     {
         ScreenSize = new Vector2(Math.Max(1, input.WindowWidth), Math.Max(1, input.WindowHeight));
         Time.Advance(realDelta);
-        Input.BeginFrame(input, Time.TimeScale > 0);
+        Input.BeginFrame(input);
         Ui.ProcessPointer();
+        Input.UpdateVirtualButtons(Time.TimeScale > 0);
 
         RunStarts();
 

@@ -65,6 +65,34 @@ public class VirtualControlTests
     }
 
     [Fact]
+    public void KeysHeldAcrossAFreezeFeedNothingUntilPressedAgain()
+    {
+        using var t = new TestWorld();
+        t.World.Input.BindButton("Race", Key.Space);
+        t.World.Input.BindAxis("Vertical", [Key.Up], [Key.Down]);
+        t.Host.KeyDown(Key.Space);
+        t.Host.KeyDown(Key.Up);
+        t.Host.Frames(2);
+        t.World.Time.TimeScale = 0;
+        t.Host.Frames(3);
+        Assert.Equal((false, false, false), Race(t));
+        t.World.Time.TimeScale = 1;
+        t.Host.Frames(1);
+        Assert.Equal((false, false, true), Race(t));
+        Assert.Equal(0f, t.World.Input.GetAxis("Vertical"));
+        Assert.True(t.World.Input.KeyHeld(Key.Space), "the key itself is still down");
+
+        t.Host.KeyUp(Key.Space);
+        t.Host.KeyUp(Key.Up);
+        t.Host.Frames(1);
+        t.Host.KeyDown(Key.Space);
+        t.Host.KeyDown(Key.Up);
+        t.Host.Frames(1);
+        Assert.Equal((true, true, false), Race(t));
+        Assert.Equal(1f, t.World.Input.GetAxis("Vertical"));
+    }
+
+    [Fact]
     public void AHoldControlHoldsItsButtonWhilePressedAndLetsGoWhenReleasedHiddenOrFrozen()
     {
         using var t = new TestWorld(Scene);

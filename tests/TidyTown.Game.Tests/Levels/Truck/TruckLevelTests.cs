@@ -598,10 +598,15 @@ public sealed class TruckLevelTests
         Assert.True(level.truck.Position.X > x);
     }
 
+    /// <summary>The settings panel opens (Esc) while the pedal is held. The pedal is let go while the panel
+    /// is open, or a key is kept down through it (a finger cannot: the panel's cross needs the pointer).
+    /// The frame whose click closes the panel already coasts, and a key held across the freeze drives
+    /// only after a fresh press, as the on-screen pedal does.</summary>
     [Theory]
-    [InlineData(Driver.Keys)]
-    [InlineData(Driver.Screen)]
-    public void APedalLetGoWhileTheSettingsPanelIsOpenIsSeenWhenPlayGoesOn(Driver driver)
+    [InlineData(Driver.Keys, true)]
+    [InlineData(Driver.Screen, true)]
+    [InlineData(Driver.Keys, false)]
+    public void APedalLetGoOrKeptDownWhileTheSettingsPanelIsOpenDoesNotDriveWhenPlayGoesOn(Driver driver, bool letGo)
     {
         var (host, level) = Open();
         using var _ = host;
@@ -610,20 +615,44 @@ public sealed class TruckLevelTests
         Assert.True(level.raceDown);
         var settings = host.World.FindAll<SettingScript>().Single();
 
-        settings.SettingButtonPressed();
-        host.Frames(2);
+        host.KeyDown(Key.Escape);
+        host.Frames(1);
+        host.KeyUp(Key.Escape);
+        host.Frames(1);
         Assert.True(GameManager.gamePaused);
         Assert.False(level.raceButton.ActiveSelf);
-        Race(host, level, driver, false);
+        if (letGo)
+        {
+            Race(host, level, driver, false);
+        }
+
         host.Frames(5);
         var speed = level.speed;
+        int RaceUps() => host.Log.Count(l => l.Text == "RaceUp");
+        var raceUps = RaceUps();
 
-        settings.SettingButtonPressed();
+        // The cross clicks on its release: that frame runs again and drives no further.
+        host.PointerDown(host.ScreenPointOf(settings.crossButton));
         host.Frames(1);
+        host.PointerUp();
+        host.Frames(1);
+        Assert.False(GameManager.gamePaused);
         Assert.True(level.raceButton.ActiveSelf);
-        host.Frames(1);
         Assert.False(level.raceDown);
+        Assert.Equal(raceUps, RaceUps());
         Assert.True(level.speed < speed);
+
+        host.Frames(10);
+        Assert.False(level.raceDown);
+        Assert.Equal(raceUps, RaceUps());
+        if (!letGo)
+        {
+            Race(host, level, driver, false);
+            host.Frames(1);
+            Race(host, level, driver, true);
+            host.Frames(2);
+            Assert.True(level.raceDown);
+        }
     }
 
     [Fact]
