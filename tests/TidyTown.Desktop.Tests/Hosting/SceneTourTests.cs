@@ -1,3 +1,6 @@
+using TidyTown.Engine;
+using TidyTown.Game;
+
 namespace TidyTown.Desktop.Tests;
 
 public sealed class SceneTourTests
@@ -39,5 +42,32 @@ public sealed class SceneTourTests
     {
         var outcome = LaunchOptionsParser.Parse(["--tour", "60:1", "--scene", "2"], TextWriter.Null, TextWriter.Null);
         Assert.Equal((null, LaunchOptionsParser.UsageExitCode), (outcome.Options, outcome.ExitCode));
+    }
+}
+
+/// <summary>A tour stop in a level ends once the level's tutorial is up, whatever the frame rate: what a
+/// stop holds must not depend on how fast the machine ran the frames.</summary>
+public sealed class TourDriverTests
+{
+    [Theory]
+    [InlineData(1.0 / 120)]
+    [InlineData(1.0 / 60)]
+    [InlineData(0.1)]
+    public void A_level_stop_ends_with_the_tutorial_open_at_any_frame_rate(double frameSeconds)
+    {
+        using var host = HeadlessHost.Create(
+            new HeadlessOptions { ContentRoot = GameProcess.ContentRoot, FrameSeconds = frameSeconds },
+            w => TidyTownGame.Boot(w, LoadingScene.SceneNames[2]));
+        var stops = new List<(string Scene, bool TutorialOpen)>();
+        var tour = new TourDriver(60, [2, 3], (scene, _) =>
+            stops.Add((scene, host.World.FindAll<LevelController>().Single().popUp.ActiveSelf)));
+
+        for (var frame = 0; frame < 2000 && stops.Count == 0; frame++)
+        {
+            host.Frames(1);
+            tour.AfterFrame(host.World);
+        }
+
+        Assert.Equal([(LoadingScene.SceneNames[2], true)], stops);
     }
 }
