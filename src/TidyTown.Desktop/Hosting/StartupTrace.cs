@@ -5,9 +5,6 @@ using TidyTown.Engine;
 
 namespace TidyTown.Desktop;
 
-// The host times its own start in real time; the game itself still reads only the engine's clocks.
-#pragma warning disable RS0030
-
 /// <summary>Times the start-up, step by step from the first line of Main to the first frame on screen,
 /// for the log (shown with --verbose): what a slow start spends its time on. Steps may be marked from any
 /// thread; each is stamped with the time since Main began and the thread that reached it.</summary>

@@ -22,6 +22,8 @@ internal sealed class TourDriver
     /// <summary>How many frames beyond the tour's own a stop waits for its scene to settle.</summary>
     private const int SettleLimit = 60 * 60;
 
+    /// <param name="framesPerScene">How many frames each stop is shown.</param>
+    /// <param name="scenes">The scene numbers to visit, in order.</param>
     /// <param name="visited">Called with the scene's name and the stop's index when a stop is over.</param>
     /// <param name="log">Told when a stop moves on without its scene having settled.</param>
     public TourDriver(int framesPerScene, IReadOnlyList<int> scenes, Action<string, int> visited, Action<string>? log = null)

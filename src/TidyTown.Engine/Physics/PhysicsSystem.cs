@@ -294,23 +294,23 @@ public sealed class PhysicsSystem
         switch (col, col.Fixture!.Shape)
         {
             case (BoxCollider box, PolygonShape polygon) when polygon.Vertices.Count == 4:
-            {
-                var half = BoxSize(box, scale) * 0.5f;
-                var (hx, hy) = (half.X, half.Y);
-                var corners = polygon.Vertices;
-                var centre = (corners[0] + corners[1] + corners[2] + corners[3]) * 0.25f;
-
-                // Each corner keeps its side of the centre, so the corners' order and the edges'
-                // normals stay as they are.
-                for (var i = 0; i < 4; i++)
                 {
-                    var d = corners[i] - centre;
-                    corners[i] = new AVec(offset.X + (d.X < 0 ? -hx : hx), offset.Y + (d.Y < 0 ? -hy : hy));
-                }
+                    var half = BoxSize(box, scale) * 0.5f;
+                    var (hx, hy) = (half.X, half.Y);
+                    var corners = polygon.Vertices;
+                    var centre = (corners[0] + corners[1] + corners[2] + corners[3]) * 0.25f;
 
-                polygon.Density = polygon.Density;
-                break;
-            }
+                    // Each corner keeps its side of the centre, so the corners' order and the edges'
+                    // normals stay as they are.
+                    for (var i = 0; i < 4; i++)
+                    {
+                        var d = corners[i] - centre;
+                        corners[i] = new AVec(offset.X + (d.X < 0 ? -hx : hx), offset.Y + (d.Y < 0 ? -hy : hy));
+                    }
+
+                    polygon.Density = polygon.Density;
+                    break;
+                }
 
             case (CircleCollider circle, CircleShape round):
                 round.Position = offset;
