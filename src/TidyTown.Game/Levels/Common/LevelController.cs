@@ -79,16 +79,27 @@ public abstract class LevelController : Component
         UpdateAfterTouch();
     }
 
+    /// <summary>Whether the touch going on began where the level takes no press; its moves and release
+    /// then reach the level no more than its press did.</summary>
+    private bool _touchIgnored;
+
     private void DispatchTouch()
     {
         var input = World.Input;
         if (input.PointerDown)
         {
-            OnTouchBegin();
+            _touchIgnored = !Reaches(input.PointerPosition);
+            if (!_touchIgnored)
+            {
+                OnTouchBegin();
+            }
         }
-        else if (!DispatchesMovesAndReleases)
+        else if (!DispatchesMovesAndReleases || _touchIgnored)
         {
-            return;
+            if (input.PointerUp)
+            {
+                _touchIgnored = false;
+            }
         }
         else if (input.PointerUp)
         {
@@ -99,6 +110,13 @@ public abstract class LevelController : Component
             OnTouchMoved();
         }
     }
+
+    /// <summary>Whether a press at this window point can reach the level: it lies in the camera's
+    /// authored area. That area is the same part of the world in a window of any shape; what a wider,
+    /// squarer or taller window shows around it is scenery, and objects that wait there for their turn
+    /// cannot be reached before the level brings them in.</summary>
+    public bool Reaches(Vector2 windowPoint) =>
+        World.MainCamera is not { } cam || cam.Viewport(World.ScreenSize).Contains(windowPoint);
 
     /// <summary>Per-frame work before the touch dispatch (driving); skipped while the game is paused.</summary>
     protected virtual void UpdateBeforeTouch()
@@ -196,10 +214,20 @@ public abstract class LevelController : Component
         }
     }
 
+    /// <summary>The pointer in the world at depth 0, kept inside the camera's authored area: a held item
+    /// dragged off it stops at its edge, so it never meets what waits beyond.</summary>
     protected Vector3 PointerInWorld()
     {
         var cam = World.MainCamera;
-        return cam == null ? Vector3.Zero : cam.ScreenToWorld(World.Input.PointerPosition) with { Z = 0 };
+        if (cam == null)
+        {
+            return Vector3.Zero;
+        }
+
+        var area = cam.Viewport(World.ScreenSize);
+        var p = World.Input.PointerPosition;
+        p = new Vector2(Math.Clamp(p.X, area.X, area.X + area.Width), Math.Clamp(p.Y, area.Y, area.Y + area.Height));
+        return cam.ScreenToWorld(p) with { Z = 0 };
     }
 
     /// <summary>Puts every sprite renderer of the object and its descendants, inactive ones included, on a sorting layer.</summary>

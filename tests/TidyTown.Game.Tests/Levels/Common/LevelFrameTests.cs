@@ -171,6 +171,38 @@ public sealed class LevelFrameTests : IDisposable
     }
 
     [Fact]
+    public void ATouchThatBeginsBeyondThePlayAreaReachesNothingAndAHeldItemStopsAtItsEdge()
+    {
+        CloseTutorial();
+
+        // An ultrawide window shows scenery either side of the play area (the camera's aspect).
+        _host.Raw.WindowWidth = 2560;
+        _host.Frames(1);
+        var camera = _host.World.MainCamera!;
+        var halfWidth = camera.HalfHeight * camera.Aspect;
+        var waiting = Obj("PieceA");
+        waiting.Position = new Vector3(-halfWidth - 1.5f, 0, 0);
+        Assert.InRange(_host.WorldToScreen(waiting.Position).X, 1, 2559);
+        _level.Calls.Clear();
+
+        Press(waiting.Position);
+        MoveTo(new Vector3(-3, 0, 0));
+        Release();
+        Assert.DoesNotContain(_level.Calls, c => c is "begin" or "moved" or "ended" || c.StartsWith("picked", StringComparison.Ordinal));
+        Assert.Equal(-halfWidth - 1.5f, waiting.Position.X, 3);
+
+        var piece = Obj("PieceB");
+        var start = piece.Position;
+        Press(piece.Position);
+        Assert.Same(piece, _level.selectedItem);
+        MoveTo(new Vector3(-halfWidth - 3, 2, 0));
+        Assert.Equal(-halfWidth, piece.Position.X, 2);
+        Assert.Equal(2f, piece.Position.Y, 2);
+        Release();
+        Assert.Equal(start, piece.Position);
+    }
+
+    [Fact]
     public void AReleaseWithoutADropSendsTheItemBackHidesTheHintsAndStopsTheLoop()
     {
         CloseTutorial();
