@@ -40,6 +40,8 @@ internal static class Program
             return DataFolderLock.AlreadyRunningExitCode;
         }
 
+        options = options with { DataFolderUnwritable = folderLock?.Unwritable };
+
         using var log = GameSetup.OpenLog(options);
         try
         {

@@ -15,13 +15,24 @@ internal static class GameSetup
     {
         // The terminal shows warnings and errors; every line goes to the log file (--verbose shows them all).
         var log = new GameLog { ToConsole = true, ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
-        log.OpenFile(LogPath(options));
+        if (options.DataFolderUnwritable is { } why)
+        {
+            // One warning for the whole folder, rather than one from the log and one from the settings.
+            log.Warning(DataFolderLock.CannotWrite(options.DataFolder, why));
+        }
+        else
+        {
+            log.OpenFile(LogPath(options));
+        }
+
         return log;
     }
 
     public static World CreateWorld(LaunchOptions options, GameLog log, ContentCatalog content, IDeviceBackend device, IAudioOutput audio)
     {
-        var settings = SettingsStore.Open(options.DataFolder, log);
+        var settings = options.DataFolderUnwritable == null
+            ? SettingsStore.Open(options.DataFolder, log, StoredKeys.All)
+            : SettingsStore.OpenReadOnly(options.DataFolder, log, StoredKeys.All);
         if (options.ResetProgress)
         {
             settings.Clear();
@@ -42,14 +53,16 @@ internal static class GameSetup
         return world;
     }
 
-    /// <summary>Tells why the game stopped, in the log and in one line on the console; returns the exit code.</summary>
+    /// <summary>Tells why the game stopped, in the log and in one line on the console; returns the exit
+    /// code. It cannot fail: the log drops what its file cannot take, and a console that cannot be written
+    /// is passed over.</summary>
     public static int Stopped(GameLog log, LaunchOptions options, Exception ex)
     {
         if (ex is SceneLoadException)
         {
             // Broken content: say where, in the log and on the console. Progress is already on disk.
             log.Error("A scene could not be loaded:" + Environment.NewLine + ex.Message);
-            Console.Error.WriteLine("TidyTown cannot go on: a scene could not be loaded. See " + LogPath(options));
+            Tell("TidyTown cannot go on: a scene could not be loaded. See " + LogPath(options));
             return 1;
         }
 
@@ -59,8 +72,20 @@ internal static class GameSetup
         log.Error("TidyTown stopped because of an error: " + ex.Message);
         log.ToConsole = console;
         log.Detail(ex.ToString());
-        Console.Error.WriteLine("TidyTown stopped because of an error: " + ex.Message + " (details in " + LogPath(options) + ")");
+        Tell("TidyTown stopped because of an error: " + ex.Message + " (details in " + LogPath(options) + ")");
         return 1;
+    }
+
+    private static void Tell(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // No terminal to tell: the log has it.
+        }
     }
 
     /// <summary>Opens the first scene: the one asked for, else the game's own first scene.</summary>

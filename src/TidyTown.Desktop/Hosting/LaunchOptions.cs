@@ -7,6 +7,10 @@ internal sealed record LaunchOptions
 
     public required string DataFolder { get; init; }
 
+    /// <summary>Why nothing can be written in the data folder (found when its lock is taken: a read-only
+    /// disk), or null when the game may save there.</summary>
+    public string? DataFolderUnwritable { get; init; }
+
     public bool Offline { get; init; }
 
     /// <summary>A scene name or number as typed; null opens the game's first scene.</summary>

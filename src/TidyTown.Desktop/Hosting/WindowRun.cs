@@ -107,6 +107,8 @@ internal static class WindowRun
             return booted;
         }
 
+        options = options with { DataFolderUnwritable = booted.Lock?.Unwritable };
+
         var log = booted.Log = GameSetup.OpenLog(options);
         StartupTrace.Mark("log opened");
         try

@@ -10,7 +10,9 @@ public enum LogLevel
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>The game's log: every line goes to the console (optional), a log file (optional) and the
-/// in-memory list tests read.</summary>
+/// in-memory list tests read. The log is best effort: a line the file cannot take (a full disk, a drive
+/// gone) is dropped and counted, the console says so once, and nothing is ever thrown at the caller, so
+/// logging can never stop the game, nor the handler that reports why the game stopped.</summary>
 public sealed class GameLog : IDisposable
 {
     private const int DefaultCapacity = 10_000;
@@ -18,8 +20,10 @@ public sealed class GameLog : IDisposable
     // Room for every line it keeps from the start: a level that logs each frame (the truck's pedal)
     // never grows the list in the middle of play.
     private readonly List<LogLine> _lines = new(DefaultCapacity);
-    private StreamWriter? _file;
+    private Stream? _file;
     private string? _path;
+    private bool _toldDropped;
+    private long _droppedSinceWritten;
 
     public bool ToConsole { get; set; }
 
@@ -47,6 +51,9 @@ public sealed class GameLog : IDisposable
     /// <summary>The log file is started afresh, the old one kept as ".1", when it grows past this size.</summary>
     public long MaxFileBytes { get; set; } = 4 * 1024 * 1024;
 
+    /// <summary>Lines the log file could not take (the disk full, the drive gone), since it was opened.</summary>
+    public long DroppedFileLines { get; private set; }
+
     public void OpenFile(string path)
     {
         try
@@ -57,13 +64,21 @@ public sealed class GameLog : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
-            _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            _file = NewFile(path);
             _path = path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Warning($"The log file {path} cannot be written ({ex.Message}); logging to the console only.");
         }
+    }
+
+    /// <summary>Logs to this stream as if it were the file at <paramref name="path"/> (tests give one
+    /// whose disk fills up).</summary>
+    internal void OpenStream(Stream stream, string path)
+    {
+        _file = stream;
+        _path = path;
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -85,7 +100,7 @@ public sealed class GameLog : IDisposable
     {
         lock (_lines)
         {
-            _file?.WriteLine(text);
+            WriteToFile(text);
         }
     }
 
@@ -102,12 +117,7 @@ public sealed class GameLog : IDisposable
 
     private void WriteLocked(LogLevel level, string text, bool always)
     {
-        if (_lines.Count >= Capacity)
-        {
-            _lines.RemoveRange(0, Capacity / 2);
-        }
-
-        _lines.Add(new LogLine(level, text));
+        Keep(new LogLine(level, text));
         var prefix = level switch
         {
             LogLevel.Warning => "warning: ",
@@ -116,19 +126,76 @@ public sealed class GameLog : IDisposable
         };
         if (ToConsole && (always || level >= ConsoleLevel))
         {
-            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(prefix + text);
+            ToTerminal(level == LogLevel.Info ? Console.Out : Console.Error, prefix + text);
         }
 
-        if (_file != null)
+        WriteToFile(prefix + text);
+    }
+
+    private void Keep(LogLine line)
+    {
+        if (_lines.Count >= Capacity)
         {
-            _file.WriteLine(prefix + text);
+            _lines.RemoveRange(0, Capacity / 2);
+        }
+
+        _lines.Add(line);
+    }
+
+    private static void ToTerminal(TextWriter to, string line)
+    {
+        try
+        {
+            to.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A terminal that went away (its pipe closed) takes nothing more; the file and the list still do.
+        }
+    }
+
+    /// <summary>Writes one line to the file straight through (no buffer that could hold a line a failed
+    /// write left behind); a line the file cannot take is dropped and counted.</summary>
+    private void WriteToFile(string line)
+    {
+        if (_file == null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (_droppedSinceWritten > 0)
+            {
+                // Room again: say what the file is missing before the line that made it.
+                _file.Write(System.Text.Encoding.UTF8.GetBytes($"warning: {_droppedSinceWritten} line(s) could not be written here (no room on the disk, or it could not be reached).\n"));
+                _droppedSinceWritten = 0;
+            }
+
+            _file.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
             RotateIfLarge();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            DroppedFileLines++;
+            _droppedSinceWritten++;
+            if (!_toldDropped)
+            {
+                _toldDropped = true;
+                var warning = $"The log file {_path} cannot take more lines ({ex.Message}); they are dropped until there is room again, and play goes on.";
+                Keep(new LogLine(LogLevel.Warning, warning));
+                if (ToConsole)
+                {
+                    ToTerminal(Console.Error, "warning: " + warning);
+                }
+            }
         }
     }
 
     private void RotateIfLarge()
     {
-        if (_path == null || _file!.BaseStream.Length < MaxFileBytes)
+        // The position is the file's length for a file written from its start, and costs no system call.
+        if (_path == null || !_file!.CanSeek || _file.Position < MaxFileBytes)
         {
             return;
         }
@@ -137,7 +204,7 @@ public sealed class GameLog : IDisposable
         {
             _file.Dispose();
             File.Move(_path, _path + ".1", overwrite: true);
-            _file = new StreamWriter(_path, append: false) { AutoFlush = true };
+            _file = NewFile(_path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -145,11 +212,27 @@ public sealed class GameLog : IDisposable
         }
     }
 
+    /// <summary>The file as the log writes it: started afresh, unbuffered (each line reaches the system as
+    /// it is written), readable by others while the game runs.</summary>
+    private static FileStream NewFile(string path) =>
+        new(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+
     public bool Contains(string text) => _lines.Exists(l => l.Text == text);
 
     public void Dispose()
     {
-        _file?.Dispose();
-        _file = null;
+        lock (_lines)
+        {
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // Nothing is buffered; a close that fails loses nothing.
+            }
+
+            _file = null;
+        }
     }
 }

@@ -21,19 +21,33 @@ public sealed class SettingsStore
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private const int WriteHistory = 256;
 
-    /// <summary>More keys than any game has: past this a file is damaged, not a save (and rewriting a
-    /// huge file on every change would make play crawl).</summary>
+    /// <summary>More keys than any game has, besides its own: past this a file is damaged, not a save (and
+    /// rewriting a huge file on every change would make play crawl). Reads and writes keep to it alike.</summary>
     private const int MaxKeys = 1000;
     private const int MaxLines = 20_000;
+
+    /// <summary>How far a damaged file is searched for the game's own keys (a few hundred megabytes of
+    /// lines; past that, a file is not a save that went wrong).</summary>
+    private const int MaxScannedLines = 20_000_000;
+
+    private readonly HashSet<string> _keptFirst;
+    private readonly bool _readOnly;
+    private string _file = "";
+
+    /// <summary>Keys read that are not the game's own (they count against the cap).</summary>
+    private int _others;
     private readonly Queue<SettingWrite> _writes = new();
     private readonly GameLog _log;
     private bool _warnedUnwritable;
     private bool _warnedFailedWrite;
 
-    private SettingsStore(string? folder, GameLog log)
+    private SettingsStore(string? folder, GameLog log, IEnumerable<string>? keptFirst = null, bool readOnly = false)
     {
         Folder = folder;
         _log = log;
+        _keptFirst = new HashSet<string>(keptFirst ?? [], StringComparer.Ordinal);
+        _readOnly = readOnly;
+        _file = FilePath ?? "";
     }
 
     /// <summary>The folder of the file, or null for a store that lives in memory only.</summary>
@@ -51,10 +65,21 @@ public sealed class SettingsStore
 
     public static SettingsStore InMemory(GameLog log) => new(null, log);
 
-    /// <summary>Opens the store in <paramref name="folder"/>, creating the folder if needed.</summary>
-    public static SettingsStore Open(string folder, GameLog log)
+    /// <summary>Opens the store in <paramref name="folder"/>, creating the folder if needed. The keys in
+    /// <paramref name="keptFirst"/> (the game's own) are kept whatever else a damaged file holds, and
+    /// written first.</summary>
+    public static SettingsStore Open(string folder, GameLog log, IEnumerable<string>? keptFirst = null)
     {
-        var store = new SettingsStore(folder, log);
+        var store = new SettingsStore(folder, log, keptFirst);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>Reads the store in a folder that cannot be written (a read-only disk, already reported):
+    /// values last until the game closes, and nothing is written or repaired there.</summary>
+    public static SettingsStore OpenReadOnly(string folder, GameLog log, IEnumerable<string>? keptFirst = null)
+    {
+        var store = new SettingsStore(folder, log, keptFirst, readOnly: true) { _warnedUnwritable = true };
         store.Load();
         return store;
     }
@@ -148,6 +173,7 @@ public sealed class SettingsStore
     {
         _ints.Clear();
         _floats.Clear();
+        _others = 0;
         RequestSave();
     }
 
@@ -176,26 +202,45 @@ public sealed class SettingsStore
             return;
         }
 
-        // A temporary file left by a crash is never the committed copy; drop it.
-        TryDelete(path + ".tmp");
-        if (!File.Exists(path))
+        if (!_readOnly)
+        {
+            FollowLink(path);
+
+            // A temporary file left by a crash is never the committed copy; drop it.
+            TryDelete(_file + ".tmp");
+        }
+
+        if (!File.Exists(_file))
         {
             return;
         }
 
-        List<string> lines = [];
-        var tooLong = false;
+        var bad = 0;
+        var lines = 0;
         try
         {
-            foreach (var line in File.ReadLines(path, Encoding.UTF8))
+            foreach (var line in File.ReadLines(_file, Encoding.UTF8))
             {
-                if (lines.Count == MaxLines)
+                if (++lines == 1)
                 {
-                    tooLong = true;
-                    break;
+                    bad += line == Header ? 0 : 1;
                 }
+                else if (lines > MaxLines)
+                {
+                    // Far past any save: only the game's own keys are still looked for, so they are kept
+                    // wherever a damaged file holds them, and one line stands for the rest.
+                    bad = lines == MaxLines + 1 ? bad + 1 : bad;
+                    if (_keptFirst.Count == 0 || lines > MaxScannedLines)
+                    {
+                        break;
+                    }
 
-                lines.Add(line);
+                    ParseLine(line, onlyKeptFirst: true);
+                }
+                else if (line.Length != 0 && !ParseLine(line, onlyKeptFirst: false))
+                {
+                    bad++;
+                }
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -205,45 +250,23 @@ public sealed class SettingsStore
             return;
         }
 
-        var bad = 0;
-        var first = true;
-        foreach (var line in lines)
-        {
-            if (first)
-            {
-                first = false;
-                if (line != Header)
-                {
-                    bad++;
-                }
-
-                continue;
-            }
-
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
-            if (!ParseLine(line))
-            {
-                bad++;
-            }
-        }
-
-        if (lines.Count == 0 || tooLong)
+        if (lines == 0)
         {
             bad++;
         }
 
-        if (bad > 0)
+        if (bad > 0 && _readOnly)
+        {
+            _log.Info($"Settings file {path} is damaged ({bad} unreadable line(s)); {_ints.Count + _floats.Count} readable value(s) kept. The folder cannot be written, so it is left as it is.");
+        }
+        else if (bad > 0)
         {
             // A copy of the damaged file is kept aside; the file itself stays in place until the repaired
             // one replaces it atomically, so a crash at any moment leaves a readable file.
             var aside = path + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
             try
             {
-                File.Copy(path, aside);
+                File.Copy(_file, aside);
                 _log.Warning($"Settings file {path} was damaged ({bad} unreadable line(s)); a copy was kept as {aside}. Kept {_ints.Count + _floats.Count} readable value(s); the rest start from defaults.");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -255,58 +278,155 @@ public sealed class SettingsStore
         }
     }
 
-    private bool ParseLine(string line)
+    /// <summary>A settings file that is a symbolic link is written through: the save stays where the
+    /// link points (a synced folder, say), even when that file does not exist yet. When the folder it
+    /// points into is missing, nothing could ever be saved there: the link is moved aside, as a damaged
+    /// file is, and a real file takes its place.</summary>
+    private void FollowLink(string path)
     {
-        var parts = line.Split('\t');
-        if (parts.Length != 3 || parts[1].Length == 0 || (_ints.Count + _floats.Count >= MaxKeys && !HasKey(parts[1])))
+        FileSystemInfo? target;
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null)
+            {
+                return;
+            }
+
+            target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+        }
+        catch (IOException)
+        {
+            // A loop of links, or one too deep to follow.
+            target = null;
+        }
+
+        if (target != null && Directory.Exists(System.IO.Path.GetDirectoryName(target.FullName)))
+        {
+            _file = target.FullName;
+            if (!target.Exists)
+            {
+                _log.Info($"Settings file {path} is a link to {_file}, which does not exist yet: progress is saved there.");
+            }
+
+            return;
+        }
+
+        var aside = path + ".link-" + Guid.NewGuid().ToString("N")[..8];
+        try
+        {
+            File.Move(path, aside);
+            _log.Warning($"Settings file {path} was a link to {target?.FullName ?? "a file that cannot be reached"}, whose folder is missing; the link was kept as {aside}, and progress is saved in {path} from now on.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Settings file {path} is a link to a file that cannot be reached, and it could not be moved aside ({ex.Message}).");
+        }
+    }
+
+    /// <summary>Reads one "kind, key, value" line; false when it is not one. A key past the cap is not
+    /// taken (the game's own keys always are).</summary>
+    private bool ParseLine(string line, bool onlyKeptFirst)
+    {
+        // The key is looked at before the line is split: most lines of a huge file are passed over.
+        var tab = line.IndexOf('\t', StringComparison.Ordinal);
+        var end = tab < 0 ? -1 : line.IndexOf('\t', tab + 1);
+        if (end <= tab + 1)
         {
             return false;
         }
 
+        var own = _keptFirst.Count > 0 && _keptFirst.GetAlternateLookup<ReadOnlySpan<char>>().Contains(line.AsSpan(tab + 1, end - tab - 1));
+        if (!own && onlyKeptFirst)
+        {
+            return false;
+        }
+
+        var parts = line.Split('\t');
+        if (parts.Length != 3 || (!own && _others >= MaxKeys && !HasKey(parts[1])))
+        {
+            return false;
+        }
+
+        var known = HasKey(parts[1]);
         switch (parts[0])
         {
             case "i" when int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i):
+                _floats.Remove(parts[1]);
                 _ints[parts[1]] = i;
-                return true;
+                break;
             case "f" when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                _ints.Remove(parts[1]);
                 _floats[parts[1]] = f;
-                return true;
+                break;
             default:
                 return false;
         }
+
+        _others += own || known ? 0 : 1;
+        return true;
+    }
+
+    /// <summary>The file's text: the game's own keys first, then the others in order, as many as the file
+    /// is read with (so what is written reads back whole, and a repaired file is not repaired again).</summary>
+    private string Text()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Header).Append('\n');
+        foreach (var key in _keptFirst.Order(StringComparer.Ordinal))
+        {
+            Append(sb, key);
+        }
+
+        var others = 0;
+        foreach (var key in _ints.Keys.Concat(_floats.Keys).Order(StringComparer.Ordinal))
+        {
+            if (others == MaxKeys)
+            {
+                break;
+            }
+
+            others += !_keptFirst.Contains(key) && Append(sb, key) ? 1 : 0;
+        }
+
+        return sb.ToString();
+    }
+
+    private bool Append(StringBuilder sb, string key)
+    {
+        if (_ints.TryGetValue(key, out var i))
+        {
+            sb.Append("i\t").Append(key).Append('\t').Append(i.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            return true;
+        }
+
+        if (_floats.TryGetValue(key, out var f))
+        {
+            sb.Append("f\t").Append(key).Append('\t').Append(f.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+            return true;
+        }
+
+        return false;
     }
 
     private void Save()
     {
-        if (Folder == null)
+        if (Folder == null || _readOnly)
         {
             return;
         }
 
-        var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
-        foreach (var (k, v) in _ints.OrderBy(static p => p.Key, StringComparer.Ordinal))
-        {
-            sb.Append("i\t").Append(k).Append('\t').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        }
-
-        foreach (var (k, v) in _floats.OrderBy(static p => p.Key, StringComparer.Ordinal))
-        {
-            sb.Append("f\t").Append(k).Append('\t').Append(v.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
-        }
-
         var path = FilePath!;
-        var tmp = path + ".tmp";
+        var tmp = _file + ".tmp";
         try
         {
-            var bytes = Encoding.UTF8.GetBytes(sb.ToString());
+            var bytes = Encoding.UTF8.GetBytes(Text());
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
 
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, _file, overwrite: true);
             if (SavePending)
             {
                 _log.Info($"Settings saved again to {path}.");

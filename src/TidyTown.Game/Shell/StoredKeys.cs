@@ -36,4 +36,11 @@ public static class StoredKeys
     /// <summary>1 while the map's boat trip and unlock are under way: "LevelComplete" is already back to
     /// 0 then, so a trip cut short (the window closed, or home) is finished on the next visit.</summary>
     public const string UnlockPending = "UnlockPending";
+
+    /// <summary>Every key above: a damaged save is repaired keeping these first, wherever it holds them.</summary>
+    public static readonly IReadOnlyList<string> All =
+    [
+        CurrentLevel, LevelComplete, LevelPlayed, LevelIndex, CameraX, ScollingDone, FinalPopUp, AdsPopUp,
+        ConsentSet, IsWeRated, UnlockPending,
+    ];
 }

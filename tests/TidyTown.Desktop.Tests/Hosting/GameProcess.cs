@@ -51,6 +51,29 @@ public static class GameProcess
     /// variable from its environment.</summary>
     public static Result Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null)
     {
+        using var process = Process.Start(StartInfo(args, display, environment)) ?? throw new InvalidOperationException("The game did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish: {string.Join(' ', args)}");
+        }
+
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the game with no display and leaves it running (its output is read and dropped).</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var process = Process.Start(StartInfo(args, display: null, environment: null)) ?? throw new InvalidOperationException("The game did not start.");
+        _ = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        return process;
+    }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
         {
@@ -86,15 +109,6 @@ public static class GameProcess
             start.Environment[k] = v;
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish: {string.Join(' ', args)}");
-        }
-
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return start;
     }
 }

@@ -66,3 +66,50 @@ public sealed class GameLogFileTests
         Directory.Delete(dir, recursive: true);
     }
 }
+
+public sealed class GameLogFullDiskTests
+{
+    /// <summary>A file on a disk that can be filled and emptied.</summary>
+    private sealed class Disk : MemoryStream
+    {
+        public bool Full { get; set; }
+
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Full)
+            {
+                throw new IOException("No space left on device : '/data/tidytown.log'");
+            }
+
+            base.Write(buffer, offset, count);
+        }
+
+        public string Text => System.Text.Encoding.UTF8.GetString(ToArray());
+    }
+
+    [Fact]
+    public void A_full_disk_drops_lines_says_so_once_and_the_file_takes_lines_again_once_there_is_room()
+    {
+        var disk = new Disk();
+        using var log = new GameLog();
+        log.OpenStream(disk, "/data/tidytown.log");
+        log.Info("before");
+        disk.Full = true;
+        log.Info("one");
+        log.Error("two");
+        log.Detail("   at a stack frame");
+        log.Warning("three");
+
+        Assert.Equal(4, log.DroppedFileLines);
+        var told = Assert.Single(log.Lines, l => l.Text.Contains("cannot take more lines", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, told.Level);
+        Assert.Contains("/data/tidytown.log", told.Text, StringComparison.Ordinal);
+        Assert.Contains(log.Lines, l => l.Text == "three");
+
+        disk.Full = false;
+        log.Info("after");
+        Assert.Equal("before\nwarning: 4 line(s) could not be written here (no room on the disk, or it could not be reached).\nafter\n", disk.Text);
+    }
+}

@@ -229,6 +229,97 @@ public sealed class SettingsStoreTests : IDisposable
         }
     }
 
+    private static readonly string[] OwnKeys = ["CurrentLevel", "LevelComplete", "LevelIndex", "LevelPlayed", "ScollingDone"];
+
+    /// <summary>A well-formed file of many keys, the game's own sorting after all the others.</summary>
+    [Theory]
+    [InlineData(5_000)]
+    [InlineData(30_000)]
+    public void AHugeFileKeepsTheGamesOwnKeysAndIsRepairedOnce(int keys)
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, SettingsStore.FileName);
+        using (var w = new StreamWriter(file))
+        {
+            w.Write("# TidyTown settings v1\n");
+            for (var i = 0; i < keys; i++)
+            {
+                w.Write($"i\tAaJunk{i:D7}\t{i}\n");
+            }
+
+            w.Write("i\tCurrentLevel\t4\ni\tLevelIndex\t3\ni\tLevelPlayed\t4\ni\tScollingDone\t1\n");
+        }
+
+        var log = new GameLog();
+        var store = SettingsStore.Open(_dir, log, OwnKeys);
+        Assert.Equal((4, 3, 4, 1), (store.GetInt("CurrentLevel"), store.GetInt("LevelIndex"), store.GetInt("LevelPlayed"), store.GetInt("ScollingDone")));
+        Assert.Single(log.Lines, l => l.Text.Contains("was damaged", StringComparison.Ordinal));
+
+        // A key set later, of the game's or not, still leaves a file that reads back whole.
+        store.SetInt("LevelComplete", 1);
+        store.SetInt("ZzNew", 7);
+        var again = new GameLog();
+        var reopened = SettingsStore.Open(_dir, again, OwnKeys);
+        Assert.Empty(again.Lines);
+        Assert.Equal((4, 1), (reopened.GetInt("CurrentLevel"), reopened.GetInt("LevelComplete")));
+        Assert.Single(Directory.GetFiles(_dir, SettingsStore.FileName + ".corrupt-*"));
+        Assert.StartsWith("# TidyTown settings v1\ni\tCurrentLevel\t4\n", File.ReadAllText(file), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void ADanglingLinkIsWrittenThroughAndALinkIntoAMissingFolderIsMovedAside()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, SettingsStore.FileName);
+        var synced = Path.Combine(_dir, "synced");
+        Directory.CreateDirectory(synced);
+        Skip.IfNot(TryLink(file, Path.Combine(synced, "save.txt")), "this system makes no symbolic links here");
+
+        SettingsStore.Open(_dir, new GameLog()).SetInt("CurrentLevel", 3);
+        Assert.NotNull(new FileInfo(file).LinkTarget);
+        Assert.Equal(3, SettingsStore.Open(_dir, new GameLog()).GetInt("CurrentLevel"));
+        Assert.Contains("CurrentLevel\t3", File.ReadAllText(Path.Combine(synced, "save.txt")), StringComparison.Ordinal);
+
+        File.Delete(file);
+        TryLink(file, Path.Combine(_dir, "gone", "save.txt"));
+        var log = new GameLog();
+        SettingsStore.Open(_dir, log).SetInt("CurrentLevel", 5);
+        Assert.Null(new FileInfo(file).LinkTarget);
+        Assert.Single(Directory.GetFiles(_dir, SettingsStore.FileName + ".link-*"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("was a link", StringComparison.Ordinal));
+        Assert.Equal(5, SettingsStore.Open(_dir, new GameLog()).GetInt("CurrentLevel"));
+    }
+
+    private static bool TryLink(string link, string target)
+    {
+        try
+        {
+            File.CreateSymbolicLink(link, target);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void AReadOnlyStoreReadsEverythingAndWritesNothingNotEvenARepair()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, SettingsStore.FileName);
+        const string damaged = "# TidyTown settings v1\ni\tCurrentLevel\t4\nnot a setting\n";
+        File.WriteAllText(file, damaged);
+        var log = new GameLog();
+        var store = SettingsStore.OpenReadOnly(_dir, log);
+        store.SetInt("CurrentLevel", 6);
+        store.RetryPendingSave();
+        Assert.Equal(6, store.GetInt("CurrentLevel"));
+        Assert.Equal(damaged, File.ReadAllText(file));
+        Assert.Single(Directory.GetFiles(_dir));
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+    }
+
     public void Dispose()
     {
         try
