@@ -60,12 +60,18 @@ if (busy.BytesPerFrame > 0)
     }
 }
 
-Console.WriteLine("(g) every scene played by its autoplayer (headless, after its first second):");
-foreach (var scene in LoadingScene.SceneNames.Where(n => new TidyTown.Engine.ContentCatalog(TidyTown.Engine.ContentCatalog.Locate()).HasScene(n)))
+Console.WriteLine("(g) every scene played by its autoplayer (headless, after its first second; the loading screen after its first few frames):");
+var shipped = new TidyTown.Engine.ContentCatalog(TidyTown.Engine.ContentCatalog.Locate());
+var steadyScenes = new List<ScenePlay.Figures>();
+foreach (var scene in LoadingScene.SceneNames.Append(LoadingScene.LoadingSceneName).Where(shipped.HasScene))
 {
-    var play = ScenePlay.Play(scene);
+    var play = scene == LoadingScene.LoadingSceneName ? ScenePlay.Play(scene, skipFrames: 10) : ScenePlay.Play(scene);
+    steadyScenes.Add(play);
     Console.WriteLine($"    {play.Scene,-28} {play.Frames,6} frames  update median {play.MedianMicroseconds,7:0.0} µs ({play.MedianMicroseconds / FrameBudgetMicroseconds:P2} of a frame), worst {play.WorstMicroseconds,8:0} µs, {play.BytesPerFrame,8:0.0} B/frame on average, {play.AllocatingShare:P1} of frames allocate; steady frames (nothing started or ended, no press): {play.SteadyFrames}, {play.SteadyBytesPerFrame:0.0} B/frame on average (budget 0), {play.SteadyAllocating} allocate; the player {play.PlayerBytesPerFrame:0.0} B/frame");
 }
+
+var allocatingScenes = steadyScenes.Where(p => p.SteadyAllocating > 0).Select(p => p.Scene).ToList();
+Console.WriteLine($"    steady frames of all {steadyScenes.Count} scenes: {steadyScenes.Sum(p => p.SteadyFrames)} frames, {steadyScenes.Sum(p => p.SteadyAllocating)} allocate (budget 0): {(allocatingScenes.Count == 0 ? "within budget" : $"OVER budget in {string.Join(", ", allocatingScenes)}")}");
 
 // Three plays of the whole game: on a shared machine the quickest is the one least slowed by others.
 var plays = Enumerable.Range(0, 3).Select(_ => ScenePlay.WholeGame()).OrderBy(p => p.Wall).ToList();

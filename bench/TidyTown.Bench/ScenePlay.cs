@@ -5,19 +5,20 @@ using TidyTown.Game;
 namespace TidyTown.Bench;
 
 /// <summary>(g): every shipped scene played by its autoplayer, headless: the engine's update cost per
-/// frame (median and worst) and the bytes allocated per frame after the first second; and the whole
+/// frame (median and worst) and the bytes allocated per frame after the first second (after the first
+/// few frames for the loading screen, which lasts about a second); and the whole
 /// game's headless play time against the game time it covers.</summary>
 internal static class ScenePlay
 {
     public readonly record struct Figures(string Scene, int Frames, double MedianMicroseconds, double WorstMicroseconds, double BytesPerFrame, double AllocatingShare, double PlayerBytesPerFrame, int SteadyFrames, double SteadyBytesPerFrame, int SteadyAllocating);
 
     /// <summary>What a frame may start or end: tweens, timers and routines, voices, drawn and colliding
-    /// objects. A frame that changes none of them, with no press, release or key going down, is a steady
-    /// frame: nothing new happens in it.</summary>
-    private static (long, long, int, int, int, int, int) Activity(World w) =>
-        (w.Tweens.StartedCount, w.Scheduler.StartedCount, w.Tweens.RunningCount, w.Scheduler.PendingCount, w.Audio.VoiceCount, w.Registry.Sprites.Count, w.Registry.Colliders.Count);
+    /// objects, components switched on (an object shown, a body added). A frame that changes none of
+    /// them, with no press, release or key going down, is a steady frame: nothing new happens in it.</summary>
+    private static (long, long, long, int, int, int, int, int) Activity(World w) =>
+        (w.Tweens.StartedCount, w.Scheduler.StartedCount, w.SwitchedOnCount, w.Tweens.RunningCount, w.Scheduler.PendingCount, w.Audio.VoiceCount, w.Registry.Sprites.Count, w.Registry.Colliders.Count);
 
-    public static Figures Play(string scene, int maxFrames = 60 * 60 * 5)
+    public static Figures Play(string scene, int skipFrames = 60, int maxFrames = 60 * 60 * 5)
     {
         var data = Path.Combine(Path.GetTempPath(), "tidytown-bench-play-" + Guid.NewGuid().ToString("N"));
         using var host = HeadlessHost.Create(new HeadlessOptions { Online = false, DataFolder = data, Seed = 5 }, w => TidyTownGame.Boot(w, scene));
@@ -38,7 +39,7 @@ internal static class ScenePlay
             var fed = GC.GetAllocatedBytesForCurrentThread();
             player.Feed(host.Raw);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            playerBytes += frame >= 60 ? before - fed : 0;
+            playerBytes += frame >= skipFrames ? before - fed : 0;
             var generation = host.World.SceneGeneration;
             var edges = host.Raw.PointerPresses + host.Raw.PointerReleases + host.Raw.KeysPressed.Count;
             var activity = Activity(host.World);
@@ -48,7 +49,7 @@ internal static class ScenePlay
             var steady = edges == 0 && Activity(host.World) == activity;
 
             // The frame that loads the next scene is not a frame of this one.
-            if (frame >= 60 && host.World.SceneGeneration == generation)
+            if (frame >= skipFrames && host.World.SceneGeneration == generation)
             {
                 var b = GC.GetAllocatedBytesForCurrentThread() - before;
                 bytes += b;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using Settings = nkast.Aether.Physics2D.Settings;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using NativeBody = nkast.Aether.Physics2D.Dynamics.Body;
 using NativeWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -13,16 +14,50 @@ public sealed class PhysicsSystem
 {
     private readonly World _world;
     private readonly NativeWorld _native;
-    private HashSet<(long, long)> _overlaps = [];
-    private HashSet<(long, long)> _overlapsNow = [];
-    private readonly List<Collider> _triggers = [];
-    private readonly List<Collider> _solids = [];
-    private readonly List<(Collider Collider, Bounds Bounds)> _candidates = [];
+    // Sized for a busy scene, so that a step with more overlaps than any before grows nothing.
+    private HashSet<(long, long)> _overlaps = new(256);
+    private HashSet<(long, long)> _overlapsNow = new(256);
+    private readonly List<Collider> _triggers = new(256);
+    private readonly List<Collider> _solids = new(256);
+    private readonly List<(Collider Collider, Bounds Bounds)> _candidates = new(256);
+
+    static PhysicsSystem()
+    {
+        // Fast bodies are kept from passing through walls by cutting their steps (see StepPieces).
+        Settings.ContinuousPhysics = false;
+    }
 
     internal PhysicsSystem(World world)
     {
         _world = world;
         _native = new NativeWorld(new AVec(0, -9.81f));
+        WarmUp(_native);
+    }
+
+    /// <summary>The number of bodies, and about a third of the touching pairs, the library is readied for.</summary>
+    internal const int WarmBodies = 96;
+
+    /// <summary>Readies the library for a busy scene before any is played: it keeps the touching pairs
+    /// that end for new ones to reuse, and grows its solver's and broad phase's arrays to the largest
+    /// number it has seen. A row of overlapping circles stepped once and taken away leaves a few hundred
+    /// pairs and arrays for as many bodies, so a piece that lands or touches another in play builds
+    /// nothing.</summary>
+    private static void WarmUp(NativeWorld native)
+    {
+        var bodies = new NativeBody[WarmBodies];
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = native.CreateBody(new AVec(-1e4f + i * 0.4f, -1e4f), 0, BodyType.Dynamic);
+            bodies[i].CreateCircle(0.5f, 1f);
+        }
+
+        native.Step(World.PhysicsStep);
+        foreach (var body in bodies)
+        {
+            native.Remove(body);
+        }
+
+        native.Step(0);
     }
 
     public Vector2 Gravity
@@ -86,16 +121,13 @@ public sealed class PhysicsSystem
             }
         }
 
-        foreach (var body in reg.Bodies)
+        // A fast body's step is cut into pieces short enough that it cannot pass through anything.
+        var pieces = StepPieces(dt);
+        for (var piece = 0; piece < pieces; piece++)
         {
-            if (body.Native != null && body.Kind == BodyKind.Dynamic && body.GravityScale != 1f && body.GravityScale != 0f)
-            {
-                var g = _native.Gravity * (body.GravityScale - 1f) * body.Native.Mass;
-                body.Native.ApplyForce(g);
-            }
+            ApplyGravityScales();
+            _native.Step(dt / pieces);
         }
-
-        _native.Step(dt);
 
         foreach (var body in reg.Bodies)
         {
@@ -166,6 +198,69 @@ public sealed class PhysicsSystem
             n.SetTransform(new AVec(pos.X, pos.Y), rot);
             n.Awake = true;
         }
+    }
+
+    private void ApplyGravityScales()
+    {
+        foreach (var body in _world.Registry.Bodies)
+        {
+            if (body.Native != null && body.Kind == BodyKind.Dynamic && body.GravityScale != 1f && body.GravityScale != 0f)
+            {
+                var g = _native.Gravity * (body.GravityScale - 1f) * body.Native.Mass;
+                body.Native.ApplyForce(g);
+            }
+        }
+    }
+
+    /// <summary>In how many pieces this step is taken: enough that no awake body moves more than a quarter
+    /// of its own thickness in one. Anything slower cannot pass through a wall between two pieces, and
+    /// the solver pushes it back out of what it touches. This stands in for the library's swept
+    /// (continuous) collision check, which builds new outline copies for every touching pair it looks
+    /// at on every step, so pieces resting on a floor or carried by a belt allocated while nothing
+    /// happened.</summary>
+    private int StepPieces(float dt)
+    {
+        var pieces = 1f;
+        foreach (var body in _world.Registry.Bodies)
+        {
+            var n = body.Native;
+            if (n == null || body.Kind == BodyKind.Static || !n.Awake || Thickness(body.Entity) is not { } thickness)
+            {
+                continue;
+            }
+
+            var reach = (n.LinearVelocity.Length() + MathF.Abs(n.AngularVelocity) * thickness * 0.5f) * dt;
+            pieces = MathF.Max(pieces, reach / (MaxShareOfThickness * thickness));
+        }
+
+        return (int)MathF.Min(MathF.Ceiling(pieces), MaxStepPieces);
+    }
+
+    /// <summary>The share of its own thickness a body may move in one piece of a step.</summary>
+    internal const float MaxShareOfThickness = 0.25f;
+
+    /// <summary>The most pieces a step is cut into (a body faster still moves further in a piece).</summary>
+    internal const int MaxStepPieces = 8;
+
+    /// <summary>The thinnest of an object's solid outlines at its scale, in world units (none when it has
+    /// no solid outline: then it touches nothing).</summary>
+    private static float? Thickness(Entity e)
+    {
+        var scale = e.LossyScale;
+        var thinnest = float.MaxValue;
+        var comps = e.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var t = comps[i] switch
+            {
+                BoxCollider { IsTrigger: false } box when BoxSize(box, scale) is var size => MathF.Min(size.X, size.Y),
+                CircleCollider { IsTrigger: false } circle => 2 * CircleRadius(circle, scale),
+                _ => float.MaxValue,
+            };
+            thinnest = MathF.Min(thinnest, t);
+        }
+
+        return thinnest == float.MaxValue ? null : thinnest;
     }
 
     /// <summary>Whether a collider's physical outline must be rebuilt for its object's scale. A collider of

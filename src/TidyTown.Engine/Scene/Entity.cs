@@ -252,6 +252,30 @@ public sealed partial class Entity
         }
     }
 
+    /// <summary>Calls <paramref name="action"/> on every component of type T on this object and its
+    /// descendants, in the order <see cref="GetInTree{T}(List{T}, bool)"/> lists them, without building a
+    /// list (a step that runs while nothing else happens allocates nothing).</summary>
+    public void ForEachInTree<T>(Action<T> action, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf)
+        {
+            return;
+        }
+
+        foreach (var c in _components)
+        {
+            if (c is T t)
+            {
+                action(t);
+            }
+        }
+
+        foreach (var child in _children)
+        {
+            child.ForEachInTree(action, includeInactive);
+        }
+    }
+
     public List<T> GetInTree<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

@@ -121,6 +121,7 @@ public sealed partial class World
             }
 
             c.Started = true;
+            SwitchedOnCount++;
             c.OnStart();
         }
 

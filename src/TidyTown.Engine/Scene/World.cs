@@ -197,8 +197,13 @@ public sealed partial class World
         }
     }
 
+    /// <summary>How many times a component has been switched on (created, enabled again or its object
+    /// activated) or started. A frame that does either is not a steady frame (the bench's measure).</summary>
+    public long SwitchedOnCount { get; private set; }
+
     internal void EnableComponent(Component c)
     {
+        SwitchedOnCount++;
         c.OnEnabled();
         if (!c.Started && !c.StartQueued)
         {

@@ -89,8 +89,20 @@ public sealed class LoadingScene : Component
             goToNextScene();
         }
 
-        percentageText.Text = "Loading: " + (LoadingBar.FillAmount * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
+        percentageText.Text = PercentageText(LoadingBar.FillAmount);
     }
+
+    /// <summary>The bar moves in tenths: their texts are written once, not on every frame.</summary>
+    private static readonly string[] TenthTexts = [.. Enumerable.Range(0, 11).Select(i => FormatPercentage(i * 10f))];
+
+    private static string PercentageText(float fill)
+    {
+        var percent = fill * 100f;
+        var tenth = (int)MathF.Round(fill * 10f);
+        return tenth is >= 0 and <= 10 && MathF.Abs(percent - tenth * 10f) < 0.5f ? TenthTexts[tenth] : FormatPercentage(percent);
+    }
+
+    private static string FormatPercentage(float percent) => "Loading: " + percent.ToString("0", CultureInfo.InvariantCulture) + "%";
 
     private void goToNextScene()
     {

@@ -79,6 +79,61 @@ public class PhysicsTests
         Assert.InRange(body.Velocity.X, 1.9f, 2.1f);
     }
 
+    [Theory]
+    [InlineData(false, 20f)]
+    [InlineData(false, 60f)]
+    [InlineData(true, 60f)]
+    public void AFastPieceStopsAtAThinWallInsteadOfPassingThroughIt(bool round, float speed)
+    {
+        using var t = new TestWorld();
+        t.World.Physics.Gravity = Vector2.Zero;
+        var wall = t.Add("wall", new Vector3(3, 0, 0));
+        wall.Add<BoxCollider>().Size = new Vector2(0.1f, 4);
+        var piece = t.Add("piece", new Vector3(0, 0, 0));
+        if (round)
+        {
+            piece.Add<CircleCollider>().Radius = 0.1f;
+        }
+        else
+        {
+            piece.Add<BoxCollider>().Size = new Vector2(0.2f, 0.2f);
+        }
+
+        // At these speeds the piece covers several times its own and the wall's thickness in a step.
+        piece.Add<Body>().Velocity = new Vector2(speed, 0);
+        t.Host.Seconds(0.5);
+        Assert.InRange(piece.Position.X, 0f, 3f);
+    }
+
+    [Fact]
+    public void PiecesRidingABeltAndAPieceLandingOnItAllocateNothing()
+    {
+        using var t = new TestWorld();
+        var belt = t.Add("belt", new Vector3(0, 0, 0));
+        belt.Add<BoxCollider>().Size = new Vector2(400, 0.5f);
+        belt.Add<SurfaceEffector>().Speed = 2f;
+        for (var i = 0; i < 6; i++)
+        {
+            var piece = t.Add($"piece {i}", new Vector3(i * 1.5f, 0.5f, 0));
+            piece.Add<BoxCollider>().Size = new Vector2(0.5f, 0.5f);
+            piece.Add<Body>();
+        }
+
+        var late = t.Add("late", new Vector3(-3, 3, 0));
+        late.Add<CircleCollider>().Radius = 0.25f;
+        var lateBody = late.Add<Body>();
+        lateBody.Kind = BodyKind.Kinematic;
+        t.Host.Seconds(1);
+
+        // The late piece starts to fall now and lands on the belt while the bytes are counted.
+        lateBody.Kind = BodyKind.Dynamic;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Host.Seconds(2);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(late.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void BodyAddedAtRunTimeSpinsAtItsAngularVelocity()
     {

@@ -125,19 +125,13 @@ public static class LevelSteps
     /// <summary>Plays every particle system of the object and its descendants.</summary>
     public static void PlayParticles(Entity e)
     {
-        foreach (var ps in e.GetInTree<ParticleSystem>(includeInactive: true))
-        {
-            ps.Play();
-        }
+        e.ForEachInTree<ParticleSystem>(static ps => ps.Play(), includeInactive: true);
     }
 
     /// <summary>Stops every particle system of the object and its descendants.</summary>
     public static void StopParticles(Entity e)
     {
-        foreach (var ps in e.GetInTree<ParticleSystem>(includeInactive: true))
-        {
-            ps.Stop();
-        }
+        e.ForEachInTree<ParticleSystem>(static ps => ps.Stop(), includeInactive: true);
     }
 
     /// <summary>A small refusal: the object gives a quick shake about its resting angle (a locked level,
