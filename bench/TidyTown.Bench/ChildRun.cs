@@ -14,11 +14,14 @@ internal static class ChildRun
     /// (NaN when it printed none).</summary>
     public readonly record struct Outcome(int ExitCode, string Output, double Seconds, double FirstFrameSeconds = double.NaN);
 
-    public static Outcome Run(string assembly, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null) =>
-        RunProgram(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet", [assembly, .. args], display, environment);
+    /// <summary>Runs an assembly through the dotnet host. A child that ends abnormally (an exit code other
+    /// than 0, a signal) stops the bench with exit code 1, unless the caller judges the exit itself
+    /// (<paramref name="judgeExit"/>): its figures would mean nothing.</summary>
+    public static Outcome Run(string assembly, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null, bool judgeExit = false) =>
+        RunProgram(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet", [assembly, .. args], display, environment, judgeExit);
 
-    /// <summary>Runs a published program (its own executable, no dotnet host).</summary>
-    public static Outcome RunProgram(string program, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Runs a published program (its own executable, no dotnet host), as <see cref="Run"/> does.</summary>
+    public static Outcome RunProgram(string program, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null, bool judgeExit = false)
     {
         var assembly = program;
         var start = new ProcessStartInfo(program)
@@ -55,8 +58,34 @@ internal static class ChildRun
 
         process.WaitForExit();
         clock.Stop();
+        var outcome = new Outcome(process.ExitCode, output.ToString(), clock.Elapsed.TotalSeconds, firstFrame);
+        if (outcome.ExitCode != 0 && !judgeExit)
+        {
+            Console.Out.Flush();
+            Console.Error.WriteLine($"bench: stopped: {Path.GetFileName(program)} {string.Join(' ', start.ArgumentList.Select(Path.GetFileName))} {Describe(outcome.ExitCode)}.");
+            Console.Error.WriteLine($"Its output:\n{outcome.Output}Its errors:\n{Tail(errors.Result, 40)}");
+            Environment.Exit(1);
+        }
+
         _ = errors.Result;
-        return new Outcome(process.ExitCode, output.ToString(), clock.Elapsed.TotalSeconds, firstFrame);
+        return outcome;
+    }
+
+    /// <summary>How a child ended, in words: on Unix an exit code above 128 is a signal.</summary>
+    public static string Describe(int exitCode) => exitCode switch
+    {
+        0 => "ended normally",
+        139 => "crashed (exit 139: signal 11, a segmentation fault)",
+        134 => "aborted (exit 134: signal 6)",
+        137 => "was killed (exit 137: signal 9)",
+        > 128 and < 160 => $"ended by signal {exitCode - 128} (exit {exitCode})",
+        _ => $"failed with exit {exitCode}",
+    };
+
+    private static string Tail(string text, int lines)
+    {
+        var all = text.Split('\n');
+        return string.Join('\n', all.Skip(Math.Max(0, all.Length - lines)));
     }
 
     /// <summary>The number a child printed on its "RESULT" line.</summary>

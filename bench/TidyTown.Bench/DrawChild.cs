@@ -48,9 +48,12 @@ internal static class DrawChild
             world.Tick(1 / 60.0, raw);
         }
 
+        // Textures, the font and the renderer's shader and picture are GPU resources: each is given back
+        // while the window (and its GL context) still exists. Given back after CloseWindow, as a `using`
+        // declaration would, they crashed the child on its way out.
         var art = new ArtTextures(content, ArtDiskCache.InFirstUsable(Path.Combine(DataFolders.DefaultCache(), "art")), log);
-        using var text = new TextDrawer(TextDrawer.PrepareFont(), log);
-        using var renderer = new FrameRenderer(art, text, log);
+        var text = new TextDrawer(TextDrawer.PrepareFont(), log);
+        var renderer = new FrameRenderer(art, text, log);
         renderer.Render(world.Frame, Width, Height);
         var frame = world.Frame;
         Action draw = bare ? () => DrawBare(frame, art) : () => DrawGame(frame, renderer);
@@ -68,6 +71,8 @@ internal static class DrawChild
         clock.Stop();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ITEMS {frame.World.Count}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {clock.Elapsed.TotalMicroseconds / MeasuredFrames:0.0}"));
+        renderer.Dispose();
+        text.Dispose();
         art.Dispose();
         Raylib.CloseWindow();
         return 0;

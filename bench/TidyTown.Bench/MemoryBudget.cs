@@ -81,7 +81,7 @@ internal static class MemoryBudget
         // clouds among them), so the measured one rasterizes nothing.
         string[] tourArgs = ["--tour", $"{TourFrames}:{SceneTour.All},{SceneTour.All}", "--size", $"{Width}x{Height}", "--data-dir", data];
         ChildRun.Run(ChildRun.GameAssembly, tourArgs, display, env);
-        var tour = ChildRun.Run(ChildRun.GameAssembly, tourArgs, display, env);
+        var tour = ChildRun.Run(ChildRun.GameAssembly, tourArgs, display, env, judgeExit: true);
         var stops = Sample.AllIn(tour.Output);
         if (tour.ExitCode != 0 || stops.Count == 0 || stops.Count % 2 != 0)
         {
