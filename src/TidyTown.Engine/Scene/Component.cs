@@ -68,6 +68,13 @@ public abstract class Component
         return World.Scheduler.Delay(this, action, delaySeconds, TimeKind.Game, methodName);
     }
 
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time.</summary>
+    public Pending CallLater(Action action, float delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return World.Scheduler.Delay(this, action, delaySeconds);
+    }
+
     /// <summary>Starts a routine. It runs at once up to its first wait.</summary>
     public Pending StartRoutine(IEnumerator<Wait> routine) => World.Scheduler.Start(this, routine);
 

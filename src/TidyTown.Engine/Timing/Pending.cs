@@ -30,6 +30,9 @@ public sealed class Pending
 
     internal IEnumerator<Wait>? Routine { get; set; }
 
+    /// <summary>The routines that wait for <see cref="Routine"/> to end (<see cref="Wait.For(IEnumerator{Wait})"/>), innermost first.</summary>
+    internal Stack<IEnumerator<Wait>>? Callers { get; set; }
+
     internal TimeKind Clock { get; set; }
 
     internal double Due { get; set; }
@@ -48,6 +51,18 @@ public sealed class Pending
         if (!IsFinished)
         {
             State = PendingState.Cancelled;
+        }
+    }
+
+    /// <summary>Ends the routine and every routine waiting on it, innermost first, running their
+    /// <c>finally</c> blocks.</summary>
+    internal void DisposeRoutines()
+    {
+        Routine?.Dispose();
+        while (Callers is { Count: > 0 })
+        {
+            Routine = Callers.Pop();
+            Routine.Dispose();
         }
     }
 }

@@ -123,7 +123,7 @@ public sealed class Scheduler
         else
         {
             p.State = PendingState.Cancelled;
-            p.Routine?.Dispose();
+            p.DisposeRoutines();
         }
     }
 
@@ -149,35 +149,65 @@ public sealed class Scheduler
 
     private void Step(Pending p)
     {
-        bool more;
-        try
+        while (true)
         {
-            more = p.Routine!.MoveNext();
-        }
-        catch (Exception ex)
-        {
-            p.State = PendingState.Done;
-            Failed?.Invoke(p, ex);
-            if (Failed == null)
+            bool more;
+            try
             {
-                throw;
+                more = p.Routine!.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                p.State = PendingState.Done;
+                p.DisposeRoutines();
+                Failed?.Invoke(p, ex);
+                if (Failed == null)
+                {
+                    throw;
+                }
+
+                return;
             }
 
+            if (p.State == PendingState.Cancelled)
+            {
+                return;
+            }
+
+            if (!more)
+            {
+                if (p.Callers is { Count: > 0 })
+                {
+                    // The inner routine is over: its caller goes on from its wait, in this frame.
+                    p.Routine.Dispose();
+                    p.Routine = p.Callers.Pop();
+                    continue;
+                }
+
+                p.State = PendingState.Done;
+                return;
+            }
+
+            var w = p.Routine.Current;
+            if (w.Kind == WaitKind.Routine)
+            {
+                (p.Callers ??= new()).Push(p.Routine);
+                p.Routine = w.Routine!;
+                continue;
+            }
+
+            if (w.Kind == WaitKind.Pending && w.Pending!.IsFinished)
+            {
+                continue;
+            }
+
+            Await(p, w);
             return;
         }
+    }
 
-        if (p.State == PendingState.Cancelled)
-        {
-            return;
-        }
-
-        if (!more)
-        {
-            p.State = PendingState.Done;
-            return;
-        }
-
-        var w = p.Routine.Current;
+    private void Await(Pending p, Wait w)
+    {
         p.Condition = null;
         p.DueFrame = 0;
         p.AwaitedTween = null;
@@ -197,6 +227,10 @@ public sealed class Scheduler
             case WaitKind.Until:
                 p.Condition = w.Condition;
                 break;
+            case WaitKind.Pending:
+                var other = w.Pending!;
+                p.Condition = () => other.IsFinished;
+                break;
             case WaitKind.Tween:
                 var tween = w.Tween!;
                 if (tween.IsFinished)
@@ -209,7 +243,7 @@ public sealed class Scheduler
                     else
                     {
                         p.State = PendingState.Cancelled;
-                        p.Routine.Dispose();
+                        p.DisposeRoutines();
                     }
                 }
                 else

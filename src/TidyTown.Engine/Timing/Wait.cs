@@ -7,10 +7,12 @@ public enum WaitKind
     RealSeconds,
     Until,
     Tween,
+    Routine,
+    Pending,
 }
 
 /// <summary>What a routine waits for before it goes on. Yield one from an <c>IEnumerator&lt;Wait&gt;</c>.</summary>
-public readonly record struct Wait(WaitKind Kind, double Duration, Func<bool>? Condition = null, Tween? Tween = null)
+public readonly record struct Wait(WaitKind Kind, double Duration, Func<bool>? Condition = null, Tween? Tween = null, IEnumerator<Wait>? Routine = null, Pending? Pending = null)
 {
     public static Wait NextFrame => new(WaitKind.NextFrame, 0);
 
@@ -30,5 +32,23 @@ public readonly record struct Wait(WaitKind Kind, double Duration, Func<bool>? C
     {
         ArgumentNullException.ThrowIfNull(tween);
         return new(WaitKind.Tween, 0, null, tween);
+    }
+
+    /// <summary>Runs another routine inside this one and goes on when it ends, in the same frame: its
+    /// steps run as if they were written here (first step at once, same clocks, cancelled with this
+    /// routine, its <c>finally</c> blocks run when this one is cancelled).</summary>
+    public static Wait For(IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return new(WaitKind.Routine, 0, null, null, routine);
+    }
+
+    /// <summary>Waits until a delayed call has run or a routine started elsewhere has ended (or either was
+    /// cancelled); goes on at once when it already has, otherwise at the scheduler's first look after
+    /// (the same frame for a call scheduled before this routine, else the next one).</summary>
+    public static Wait For(Pending pending)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        return new(WaitKind.Pending, 0, null, null, null, pending);
     }
 }

@@ -23,7 +23,7 @@ public sealed class ComingSoonNotice : Component
         notice.SetActive(true);
         notice.LocalScale = System.Numerics.Vector3.Zero;
         World.Tweens.Scale(notice, 1f, GameManager.gameSpeed);
-        CallLater(nameof(Hide), showSeconds);
+        CallLater(Hide, showSeconds);
     }
 
     public void Hide() => World.Tweens.Scale(notice, 0f, GameManager.gameSpeed).OnComplete(() => notice.SetActive(false));

@@ -188,7 +188,7 @@ public abstract class DragLevelController : LevelController
 
     /// <summary>A piece flies into its bin: it rises to 1.5 above the bin, goes behind it (its sprites on
     /// the default layer at the bin's order − 1), and shrinks to half while it sinks in.</summary>
-    protected IEnumerable<Wait> FlyIntoBin(Entity piece, Entity bin)
+    protected IEnumerator<Wait> FlyIntoBin(Entity piece, Entity bin)
     {
         var speed = GameManager.gameSpeed;
         var binPos = bin.Position;

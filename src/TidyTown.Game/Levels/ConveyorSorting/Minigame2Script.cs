@@ -120,10 +120,7 @@ public sealed class Minigame2Script : DragLevelController
 
     private IEnumerator<Wait> Binning(Entity piece, Entity bin)
     {
-        foreach (var step in FlyIntoBin(piece, bin))
-        {
-            yield return step;
-        }
+        yield return Wait.For(FlyIntoBin(piece, bin));
 
         PlayEffect(trashSound);
         piece.SetActive(false);

@@ -292,10 +292,7 @@ public sealed class GardenCleaningScript : DragLevelController
     /// the wacker in.</summary>
     private IEnumerator<Wait> Binning(Entity piece, Entity bin)
     {
-        foreach (var step in FlyIntoBin(piece, bin))
-        {
-            yield return step;
-        }
+        yield return Wait.For(FlyIntoBin(piece, bin));
 
         PlayEffect(trashSound);
         piece.SetActive(false);
@@ -358,7 +355,7 @@ public sealed class GardenCleaningScript : DragLevelController
         }
         else
         {
-            CallLater(nameof(NextProcess), 1f);
+            CallLater(NextProcess, 1f);
         }
     }
 

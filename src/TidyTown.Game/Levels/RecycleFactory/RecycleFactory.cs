@@ -246,7 +246,7 @@ public sealed class RecycleFactory : DragLevelController
         }
 
         pullLever = false;
-        _conveyorCall = CallLater(nameof(NextProcess), 1f);
+        _conveyorCall = CallLater(NextProcess, 1f);
         stop = true;
     }
 
@@ -280,7 +280,7 @@ public sealed class RecycleFactory : DragLevelController
         SoundManager.instance?.StopLoop();
         TipOff(plasticMold2);
         LevelSteps.EnableAnimator(belt, false);
-        CallLater(nameof(Next), 1f);
+        CallLater(Next, 1f);
     }
 
     /// <summary>A product at the belt's end gets a body and falls off into the crate.</summary>

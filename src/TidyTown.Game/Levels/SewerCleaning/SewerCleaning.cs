@@ -217,10 +217,7 @@ public sealed class SewerCleaning : DragLevelController
     /// and the container's own burst; the last piece in lights every valve again for opening.</summary>
     private IEnumerator<Wait> GarbageDrop(Entity piece, Entity container)
     {
-        foreach (var step in FlyIntoBin(piece, container))
-        {
-            yield return step;
-        }
+        yield return Wait.For(FlyIntoBin(piece, container));
 
         PlayEffect(piece.Tag == StonesTag ? bucketSound : trashSound);
         LevelSteps.PlayParticles(container);
