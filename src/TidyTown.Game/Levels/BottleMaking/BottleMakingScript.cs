@@ -163,13 +163,7 @@ public sealed class BottleMakingScript : LevelController
         World.Tweens.Move(leftRod, LeftRodOpen, StepTime);
         yield return Wait.For(World.Tweens.Move(rightRod, RightRodOpen, StepTime));
         rodSound?.Stop();
-        if (completePS != null)
-        {
-            completePS.Entity.Position = basePlate[0].GetChild(0).Position;
-            completePS.Play();
-        }
-
-        PlayEffect(completeSound);
+        Celebrate(basePlate[0].GetChild(0).Position);
         CallLater(nameof(MoveBase), 1f);
     }
 

@@ -184,25 +184,12 @@ public abstract class DragLevelController : LevelController
 
     /// <summary>The first step of every drop: the item is no longer held (the release of this touch does
     /// nothing) and <see cref="LevelController.stop"/> stays set until the level's steps after it clear it.</summary>
-    protected void Drop() => selectedItem = null;
-
-    /// <summary>A piece flies into its bin: it rises to 1.5 above the bin, goes behind it (its sprites on
-    /// the default layer at the bin's order − 1), and shrinks to half while it sinks in.</summary>
-    protected IEnumerator<Wait> FlyIntoBin(Entity piece, Entity bin)
-    {
-        var speed = GameManager.gameSpeed;
-        var binPos = bin.Position;
-        yield return Wait.For(World.Tweens.Move(piece, new Vector3(binPos.X, binPos.Y + 1.5f, 0), speed));
-        var binOrder = bin.Get<SpriteRenderer>()?.Order ?? 0;
-        LevelSteps.SetSortingLayer(piece, DefaultSortingLayer, binOrder - 1);
-        World.Tweens.Scale(piece, 0.5f, speed);
-        yield return Wait.For(World.Tweens.Move(piece, new Vector3(binPos.X, binPos.Y, 0), speed));
-    }
+    protected internal void Drop() => selectedItem = null;
 
     /// <summary>The sorting drop: a piece of <paramref name="pieces"/> that meets a bin of its own tag is
     /// dropped there (no longer held, that bin's hint off). Returns the bin's index, or -1 when the item is
     /// not one of the pieces or meets no bin of its kind.</summary>
-    protected int DropOnMatchingBin(Entity item, IReadOnlyList<Entity> pieces, IReadOnlyList<Entity> bins)
+    protected internal int DropOnMatchingBin(Entity item, IReadOnlyList<Entity> pieces, IReadOnlyList<Entity> bins)
     {
         if (!IsIn(pieces, item))
         {
@@ -224,17 +211,8 @@ public abstract class DragLevelController : LevelController
         return bin;
     }
 
-    /// <summary>The usual feedback when a piece of a sorting task is picked: every piece stops its idle
-    /// and stands at scale 1, the hints of the bins of its kind show, and the tap sounds.</summary>
-    protected void SortingPickFeedback(Entity piece, IReadOnlyList<Entity> pieces, IReadOnlyList<Entity> bins)
-    {
-        LevelSteps.SetIdle(pieces, false);
-        LevelSteps.ShowMatchingIndicators(piece, bins, indicators);
-        PlayEffect(tapSound);
-    }
-
     /// <summary>Whether the list holds the object.</summary>
-    protected static bool IsIn(IReadOnlyList<Entity> list, Entity e)
+    protected internal static bool IsIn(IReadOnlyList<Entity> list, Entity e)
     {
         for (var i = 0; i < list.Count; i++)
         {

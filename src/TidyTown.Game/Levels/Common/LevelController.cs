@@ -157,6 +157,19 @@ public abstract class LevelController : Component
     {
     }
 
+    /// <summary>The task is done: the completion burst goes off at <paramref name="at"/> (the middle of the
+    /// picture when not given) and the completion sound plays.</summary>
+    protected void Celebrate(Vector3? at = null)
+    {
+        if (completePS != null)
+        {
+            completePS.Entity.Position = at ?? Vector3.Zero;
+            completePS.Play();
+        }
+
+        PlayEffect(completeSound);
+    }
+
     /// <summary>The reward: fanfare, celebration, a cheer, then the next button.</summary>
     public void TaskComplete()
     {
@@ -206,7 +219,7 @@ public abstract class LevelController : Component
     /// <summary>Records the finished level for the map.</summary>
     protected void MarkLevelComplete() => World.Settings.SetInt(StoredKeys.LevelComplete, 1);
 
-    protected static void PlayEffect(AudioClip? clip)
+    protected internal static void PlayEffect(AudioClip? clip)
     {
         if (clip != null)
         {

@@ -150,22 +150,6 @@ public static class LevelSteps
                 tweens.RotateTo(e, rest, 0.06f)));
     }
 
-    /// <summary>Hides the hint at the front of a queue of hints, takes it off and shows the next one.</summary>
-    public static void AdvanceIndicators(List<Entity> queue)
-    {
-        if (queue.Count == 0)
-        {
-            return;
-        }
-
-        queue[0].SetActive(false);
-        queue.RemoveAt(0);
-        if (queue.Count > 0)
-        {
-            queue[0].SetActive(true);
-        }
-    }
-
     /// <summary>Appends the work list's entries to its reserve copy, in order.</summary>
     public static void Reserve(List<Entity> work, List<Entity> reserve) => reserve.AddRange(work);
 

@@ -39,12 +39,31 @@ public sealed class Minigame2Script : DragLevelController
 
     private Entity Machine => belt.Parent ?? belt;
 
-    protected override void DeclarePickGroups() =>
+    private SortingTask _sorting = null!;
+
+    protected override void DeclarePickGroups()
+    {
+        _sorting = new SortingTask(this, arrayOfGarbage, trashObject)
+        {
+            IdlesBetweenPieces = false,
+            Landed = (piece, _) =>
+            {
+                _respawner.RemovePotato(piece);
+                _spawner.RemoveItem(piece);
+            },
+            AllBinned = () =>
+            {
+                StopBelt();
+                Celebrate();
+                FinishLevel(1f);
+            },
+        };
         AddPickGroup(arrayOfGarbage, piece =>
         {
-            SortingPickFeedback(piece, arrayOfGarbage, trashObject);
+            _sorting.Picked(piece);
             MachineSteps.SetBodyAtRest(piece, BodyKind.Kinematic);
         });
+    }
 
     protected override void CheckLoaded(List<(string Field, string Message)> problems)
     {
@@ -106,44 +125,7 @@ public sealed class Minigame2Script : DragLevelController
     /// <summary>Let go without a bin: the piece, back where it was picked, rides on from rest.</summary>
     protected override void OnReturned(Entity item) => MachineSteps.SetBodyAtRest(item, BodyKind.Dynamic);
 
-    protected override bool TryDrop(Entity item)
-    {
-        var bin = DropOnMatchingBin(item, arrayOfGarbage, trashObject);
-        if (bin < 0)
-        {
-            return false;
-        }
-
-        StartRoutine(Binning(item, trashObject[bin]));
-        return true;
-    }
-
-    private IEnumerator<Wait> Binning(Entity piece, Entity bin)
-    {
-        yield return Wait.For(FlyIntoBin(piece, bin));
-
-        PlayEffect(trashSound);
-        piece.SetActive(false);
-        arrayOfGarbage.Remove(piece);
-        _respawner.RemovePotato(piece);
-        _spawner.RemoveItem(piece);
-        if (arrayOfGarbage.Count == 0)
-        {
-            StopBelt();
-            if (completePS != null)
-            {
-                completePS.Entity.Position = Vector3.Zero;
-                completePS.Play();
-            }
-
-            PlayEffect(completeSound);
-            FinishLevel(1f);
-        }
-        else
-        {
-            stop = false;
-        }
-    }
+    protected override bool TryDrop(Entity item) => _sorting.TryDrop(item);
 
     /// <summary>The belt, its animation and its sound stop together.</summary>
     private void StopBelt()

@@ -11,7 +11,7 @@ namespace TidyTown.Game;
 /// <see cref="IsRateUsActive"/> (a scene without a prompt opens it after a second, as other levels do).</summary>
 public sealed class FarmMachineScript : DragLevelController
 {
-    public const string MachineLayerName = "Machine_Layer";
+    public const string MachineLayerName = HatchFeeder.MachineLayer;
 
     /// <summary>The machine's intake; plastic is dropped on it.</summary>
     [SceneRequired]
@@ -126,7 +126,25 @@ public sealed class FarmMachineScript : DragLevelController
         }
     }
 
-    protected override void DeclarePickGroups() => AddPickGroup(plastic, _ => PickPlastic(), gate: () => putPlastic);
+    private StepHints _hints = null!;
+    private HatchFeeder _feeder = null!;
+
+    protected override void DeclarePickGroups()
+    {
+        _hints = new StepHints(indicators);
+        _feeder = new HatchFeeder(this, machineHatch, plastic, _hints)
+        {
+            // The whole piece, not only its own picture, vanishes inside the machine.
+            HidesWholePiece = true,
+            AllFed = () =>
+            {
+                putPlastic = false;
+                pullLever = true;
+                ResetValue();
+            },
+        };
+        AddPickGroup(plastic, _ => _feeder.Picked(), gate: () => putPlastic);
+    }
 
     protected override void InitLevel()
     {
@@ -162,7 +180,7 @@ public sealed class FarmMachineScript : DragLevelController
 
     protected override void FirstStep()
     {
-        indicators[0].SetActive(true);
+        _hints.ShowFirst();
         pullLever1 = true;
         stop = false;
     }
@@ -213,7 +231,7 @@ public sealed class FarmMachineScript : DragLevelController
             smallLever1 = null;
             pullLever1 = false;
             pullLever2 = true;
-            ShowNextHint();
+            _hints.ShowFirst();
             stop = false;
         }
 
@@ -226,7 +244,7 @@ public sealed class FarmMachineScript : DragLevelController
             SetPumping(pump, true);
             SetPumping(pump1, true);
             smallLever2 = null;
-            ShowNextHint();
+            _hints.ShowFirst();
             pullLever2 = false;
             pullLever3 = true;
             stop = false;
@@ -267,82 +285,12 @@ public sealed class FarmMachineScript : DragLevelController
     private void LeverStep()
     {
         PlayEffect(leverSound);
-        if (indicators.Count > 0)
-        {
-            indicators[0].SetActive(false);
-            indicators.RemoveAt(0);
-        }
-    }
-
-    private void ShowNextHint()
-    {
-        if (indicators.Count > 0)
-        {
-            indicators[0].SetActive(true);
-        }
-    }
-
-    /// <summary>Every piece stops its hint and stands at scale 1, the hatch's hint shows, the tap sounds.</summary>
-    private void PickPlastic()
-    {
-        LevelSteps.SetIdle(plastic, false);
-        ShowNextHint();
-        PlayEffect(tapSound);
+        _hints.Retire();
     }
 
     protected override void OnReturned(Entity item) => LevelSteps.SetIdle(plastic, true);
 
-    protected override bool TryDrop(Entity item)
-    {
-        if (!IsIn(plastic, item) || !LevelSteps.Touches(machineHatch, item))
-        {
-            return false;
-        }
-
-        Drop();
-        if (indicators.Count > 0)
-        {
-            indicators[0].SetActive(false);
-        }
-
-        StartRoutine(Feeding(item));
-        return true;
-    }
-
-    /// <summary>A piece rises over the hatch, goes behind it and drops into the machine, where only the
-    /// machine's floor holds it and its casing hides it.</summary>
-    private IEnumerator<Wait> Feeding(Entity piece)
-    {
-        var hatch = machineHatch.Position;
-        yield return Wait.For(World.Tweens.Move(piece, new Vector3(hatch.X, hatch.Y + 1.5f, 0), GameManager.gameSpeed));
-
-        var hatchOrder = machineHatch.Get<SpriteRenderer>()?.Order ?? 0;
-        LevelSteps.SetSortingLayer(piece, DefaultSortingLayer, hatchOrder - 1);
-        CallLater(nameof(PlaySound), 0.5f);
-        piece.Layer = World.Layers.Require(MachineLayerName);
-        piece.Add<Body>();
-
-        // The whole piece, not only its own picture, vanishes inside the machine.
-        foreach (var r in piece.GetInTree<SpriteRenderer>(includeInactive: true))
-        {
-            r.MaskInteraction = MaskInteraction.VisibleOutsideMask;
-        }
-
-        plastic.Remove(piece);
-        if (plastic.Count > 0)
-        {
-            LevelSteps.SetIdle(plastic, true);
-        }
-        else
-        {
-            putPlastic = false;
-            pullLever = true;
-            LevelSteps.AdvanceIndicators(indicators);
-            ResetValue();
-        }
-
-        stop = false;
-    }
+    protected override bool TryDrop(Entity item) => _feeder.TryDrop(item);
 
     /// <summary>The grinding: flakes and the grinding sound, the mould filling, then the machine winds
     /// down and the level is done.</summary>
@@ -367,13 +315,7 @@ public sealed class FarmMachineScript : DragLevelController
         machineSound.Stop();
         SetPumping(pump, false);
         SetPumping(pump1, false);
-        if (completePS != null)
-        {
-            completePS.Entity.Position = plasticMold.Position;
-            completePS.Play();
-        }
-
-        PlayEffect(completeSound);
+        Celebrate(plasticMold.Position);
         FinishLevel(1f);
     }
 

@@ -93,8 +93,20 @@ public sealed class GardenCleaningScript : DragLevelController
 
     protected override bool RecordsLastPosition => true;
 
+    private SortingTask _sorting = null!;
+
     protected override void DeclarePickGroups()
     {
+        _sorting = new SortingTask(this, arrayOfGarbage, trashObject)
+        {
+            Refuses = true,
+            RefuseSound = () => refuseSound,
+            AllBinned = () =>
+            {
+                Celebrate();
+                StartRoutine(SendBinsAway());
+            },
+        };
         AddPickGroup(arrayOfGarbage, PickGarbage);
         AddPickTarget(() => leafWacker, PickWacker);
         AddPickTarget(() => waterHose, PickHose);
@@ -150,7 +162,7 @@ public sealed class GardenCleaningScript : DragLevelController
     private void PickGarbage(Entity piece)
     {
         TakeOver(piece);
-        SortingPickFeedback(piece, arrayOfGarbage, trashObject);
+        _sorting.Picked(piece);
     }
 
     private void PickWacker(Entity wacker)
@@ -215,14 +227,7 @@ public sealed class GardenCleaningScript : DragLevelController
     {
         if (IsIn(arrayOfGarbage, item))
         {
-            var bin = DropOnMatchingBin(item, arrayOfGarbage, trashObject);
-            if (bin < 0)
-            {
-                return false;
-            }
-
-            StartRoutine(Binning(item, trashObject[bin]));
-            return true;
+            return _sorting.TryDrop(item);
         }
 
         if (item.Name == WackerName)
@@ -258,19 +263,7 @@ public sealed class GardenCleaningScript : DragLevelController
     /// <summary>A piece let go over a bin of another kind: that bin shakes its head as the piece goes back.</summary>
     public override void OnTouchEnded()
     {
-        if (selectedItem is { } item && IsIn(arrayOfGarbage, item))
-        {
-            foreach (var bin in trashObject)
-            {
-                if (bin.Tag != item.Tag && LevelSteps.Touches(item, bin))
-                {
-                    LevelSteps.Refuse(bin);
-                    PlayEffect(refuseSound);
-                    break;
-                }
-            }
-        }
-
+        _sorting.LetGo(selectedItem);
         base.OnTouchEnded();
     }
 
@@ -288,29 +281,9 @@ public sealed class GardenCleaningScript : DragLevelController
         LevelSteps.StopParticles(item);
     }
 
-    /// <summary>A piece flies into its bin; the last one sends the bins and the trolley away and brings
-    /// the wacker in.</summary>
-    private IEnumerator<Wait> Binning(Entity piece, Entity bin)
+    /// <summary>The rubbish is all in: the bins and the trolley leave and the wacker comes in.</summary>
+    private IEnumerator<Wait> SendBinsAway()
     {
-        yield return Wait.For(FlyIntoBin(piece, bin));
-
-        PlayEffect(trashSound);
-        piece.SetActive(false);
-        arrayOfGarbage.Remove(piece);
-        if (arrayOfGarbage.Count > 0)
-        {
-            LevelSteps.SetIdle(arrayOfGarbage, true);
-            stop = false;
-            yield break;
-        }
-
-        if (completePS != null)
-        {
-            completePS.Entity.Position = Vector3.Zero;
-            completePS.Play();
-        }
-
-        PlayEffect(completeSound);
         var speed = GameManager.gameSpeed;
         yield return Wait.For(World.Tweens.Move(trashObject[0].Parent!, BinsAway, speed));
         var trolley = trashObject.Find(b => b.Name == TrolleyBinName)!.Parent!;
@@ -394,13 +367,7 @@ public sealed class GardenCleaningScript : DragLevelController
         Drop();
         hoseIndicator.SetActive(false);
         SoundManager.instance?.StopLoop();
-        if (completePS != null)
-        {
-            completePS.Entity.Position = wetGrass.Position;
-            completePS.Play();
-        }
-
-        PlayEffect(completeSound);
+        Celebrate(wetGrass.Position);
         LevelSteps.StopParticles(hose);
 
         var speed = GameManager.gameSpeed;

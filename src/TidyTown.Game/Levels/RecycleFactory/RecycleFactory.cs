@@ -13,7 +13,7 @@ public sealed class RecycleFactory : DragLevelController
     public const string PlasticTag = "plastic";
 
     /// <summary>The object layer of pieces that fall into the machine.</summary>
-    public const string MachineLayer = "Machine_Layer";
+    public const string MachineLayer = HatchFeeder.MachineLayer;
 
     /// <summary>Where the belt leaves each product: just past its end, so the product tips into the crate.</summary>
     public static readonly Vector3 BeltEnd = new(4.3f, -1.23f, 0);
@@ -82,8 +82,25 @@ public sealed class RecycleFactory : DragLevelController
     public bool putPlastic;
 
     private Pending? _conveyorCall;
+    private StepHints _hints = null!;
+    private HatchFeeder _feeder = null!;
 
-    protected override void DeclarePickGroups() => AddPickGroup(plastic, PickPlastic, gate: () => putPlastic);
+    protected override void DeclarePickGroups()
+    {
+        _hints = new StepHints(indicators);
+        _feeder = new HatchFeeder(this, machineHatch, plastic, _hints)
+        {
+            Unparents = true,
+            Puff = hatchPS,
+            AllFed = () =>
+            {
+                putPlastic = false;
+                pullLever = true;
+                ResetValue();
+            },
+        };
+        AddPickGroup(plastic, _ => _feeder.Picked(), gate: () => putPlastic);
+    }
 
     protected override void CheckLoaded(List<(string Field, string Message)> problems)
     {
@@ -124,7 +141,7 @@ public sealed class RecycleFactory : DragLevelController
 
     protected override void FirstStep()
     {
-        ShowFirstHighlight();
+        _hints.ShowFirst();
         stop = false;
     }
 
@@ -148,76 +165,16 @@ public sealed class RecycleFactory : DragLevelController
         machine.Get<AudioSource>()?.Play();
         LevelSteps.EnableAnimator(machine, true);
         PlayEffect(switchSound);
-        RetireFirstHighlight();
+        _hints.Retire();
         LevelSteps.SetIdle(plastic, true);
         LevelSteps.SetActiveAll(machineLights, true);
         onButton = null;
         putPlastic = true;
     }
 
-    private void PickPlastic(Entity piece)
-    {
-        LevelSteps.SetIdle(plastic, false);
-        ShowFirstHighlight();
-        PlayEffect(tapSound);
-    }
-
     protected override void OnReturned(Entity item) => LevelSteps.SetIdle(plastic, true);
 
-    protected override bool TryDrop(Entity item)
-    {
-        if (!IsIn(plastic, item) || !LevelSteps.Touches(item, machineHatch))
-        {
-            return false;
-        }
-
-        Drop();
-        if (indicators.Count > 0)
-        {
-            indicators[0].SetActive(false);
-        }
-
-        StartRoutine(Feeding(item));
-        return true;
-    }
-
-    /// <summary>A piece rises above the hatch, then drops into the machine.</summary>
-    private IEnumerator<Wait> Feeding(Entity piece)
-    {
-        var hatch = machineHatch.Position;
-        yield return Wait.For(World.Tweens.Move(piece, new Vector3(hatch.X, hatch.Y + 1.5f, 0), GameManager.gameSpeed));
-        DropIntoMachine(piece);
-    }
-
-    private void DropIntoMachine(Entity piece)
-    {
-        var hatchOrder = machineHatch.Get<SpriteRenderer>()?.Order ?? 0;
-        LevelSteps.SetSortingLayer(piece, DefaultSortingLayer, hatchOrder - 1);
-        CallLater(nameof(PlaySound), 0.5f);
-        piece.Layer = World.Layers.Require(MachineLayer);
-        piece.Add<Body>();
-        if (piece.Get<SpriteRenderer>() is { } sprite)
-        {
-            sprite.MaskInteraction = MaskInteraction.VisibleOutsideMask;
-        }
-
-        piece.SetParent(null, keepWorldPosition: true);
-        plastic.Remove(piece);
-        hatchPS?.Play();
-        if (plastic.Count > 0)
-        {
-            LevelSteps.SetIdle(plastic, true);
-        }
-        else
-        {
-            putPlastic = false;
-            pullLever = true;
-            LevelSteps.AdvanceIndicators(indicators);
-            ResetValue();
-        }
-
-        stop = false;
-    }
+    protected override bool TryDrop(Entity item) => _feeder.TryDrop(item);
 
     /// <summary>The piece is heard landing inside the machine; called by name 0.5 s after it dropped in.</summary>
     public void PlaySound() => PlayEffect(trashSound);
@@ -231,7 +188,7 @@ public sealed class RecycleFactory : DragLevelController
         }
 
         PlayEffect(leverSound);
-        RetireFirstHighlight();
+        _hints.Retire();
         grinderOn = true;
         LevelSteps.EnableAnimator(pump, true);
         pump.Get<AudioSource>()?.Play();
@@ -293,13 +250,7 @@ public sealed class RecycleFactory : DragLevelController
     /// <summary>The machine stops: the burst where the first product lies, and the level is done.</summary>
     public void Next()
     {
-        if (completePS != null)
-        {
-            completePS.Entity.Position = plasticMold.Position with { Z = 0 };
-            completePS.Play();
-        }
-
-        PlayEffect(completeSound);
+        Celebrate(plasticMold.Position with { Z = 0 });
         machine.Get<AudioSource>()?.Stop();
         LevelSteps.EnableAnimator(machine, false);
         LevelSteps.EnableAnimator(pump, false);
@@ -311,23 +262,5 @@ public sealed class RecycleFactory : DragLevelController
 
         LevelSteps.SetActiveAll(machineLights, false);
         FinishLevel(1f);
-    }
-
-    private void ShowFirstHighlight()
-    {
-        if (indicators.Count > 0)
-        {
-            indicators[0].SetActive(true);
-        }
-    }
-
-    /// <summary>The highlight in use goes off and leaves the queue; the next one waits to be shown.</summary>
-    private void RetireFirstHighlight()
-    {
-        if (indicators.Count > 0)
-        {
-            indicators[0].SetActive(false);
-            indicators.RemoveAt(0);
-        }
     }
 }

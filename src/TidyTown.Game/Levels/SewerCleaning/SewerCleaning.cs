@@ -73,7 +73,19 @@ public sealed class SewerCleaning : DragLevelController
         }
     }
 
-    protected override void DeclarePickGroups() => AddPickGroup(arrayOfGarbage, PickGarbage, gate: () => collectGarbage);
+    private SortingTask _sorting = null!;
+
+    protected override void DeclarePickGroups()
+    {
+        _sorting = new SortingTask(this, arrayOfGarbage, trashObject)
+        {
+            LandingSound = piece => piece.Tag == StonesTag ? bucketSound : trashSound,
+            Landed = (_, container) => LevelSteps.PlayParticles(container),
+            FreesTouchBetweenPieces = true,
+            AllBinned = AllCollected,
+        };
+        AddPickGroup(arrayOfGarbage, PickGarbage, gate: () => collectGarbage);
+    }
 
     protected override void InitLevel()
     {
@@ -188,7 +200,7 @@ public sealed class SewerCleaning : DragLevelController
 
     private void PickGarbage(Entity piece)
     {
-        SortingPickFeedback(piece, arrayOfGarbage, trashObject);
+        _sorting.Picked(piece);
         ShowRipple(piece, false);
     }
 
@@ -201,47 +213,16 @@ public sealed class SewerCleaning : DragLevelController
     /// <summary>The ring on the water round a floating piece hides while the piece is held.</summary>
     private static void ShowRipple(Entity piece, bool on) => piece.FindChild("Ripple")?.SetActive(on);
 
-    protected override bool TryDrop(Entity item)
+    protected override bool TryDrop(Entity item) => _sorting.TryDrop(item);
+
+    /// <summary>The last piece is in its container: every valve lights again for opening.</summary>
+    private void AllCollected()
     {
-        var j = DropOnMatchingBin(item, arrayOfGarbage, trashObject);
-        if (j < 0)
-        {
-            return false;
-        }
-
-        StartRoutine(GarbageDrop(item, trashObject[j]));
-        return true;
-    }
-
-    /// <summary>The piece rises above its container and sinks into it with the landing sound of its kind
-    /// and the container's own burst; the last piece in lights every valve again for opening.</summary>
-    private IEnumerator<Wait> GarbageDrop(Entity piece, Entity container)
-    {
-        yield return Wait.For(FlyIntoBin(piece, container));
-
-        PlayEffect(piece.Tag == StonesTag ? bucketSound : trashSound);
-        LevelSteps.PlayParticles(container);
-        piece.SetActive(false);
-        arrayOfGarbage.Remove(piece);
-        if (arrayOfGarbage.Count > 0)
-        {
-            LevelSteps.SetIdle(arrayOfGarbage, true);
-        }
-        else
-        {
-            if (completePS != null)
-            {
-                completePS.Entity.Position = Vector3.Zero;
-                completePS.Play();
-            }
-
-            PlayEffect(completeSound);
-            collectGarbage = false;
-            tapValve = true;
-            ResetValues();
-            LevelSteps.SetActiveAll(valveIndicator, true);
-        }
-
+        Celebrate();
+        collectGarbage = false;
+        tapValve = true;
+        ResetValues();
+        LevelSteps.SetActiveAll(valveIndicator, true);
         stop = false;
     }
 }

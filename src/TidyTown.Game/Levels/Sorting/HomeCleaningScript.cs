@@ -1,4 +1,3 @@
-using System.Numerics;
 using TidyTown.Engine;
 
 namespace TidyTown.Game;
@@ -16,8 +15,22 @@ public sealed class HomeCleaningScript : DragLevelController
     /// <summary>A soft "no" from a bin of another kind when a piece is let go over it.</summary>
     public AudioClip? refuseSound;
 
-    protected override void DeclarePickGroups() =>
-        AddPickGroup(arrayOfGarbage, piece => SortingPickFeedback(piece, arrayOfGarbage, trashObject));
+    private SortingTask _sorting = null!;
+
+    protected override void DeclarePickGroups()
+    {
+        _sorting = new SortingTask(this, arrayOfGarbage, trashObject)
+        {
+            Refuses = true,
+            RefuseSound = () => refuseSound,
+            AllBinned = () =>
+            {
+                Celebrate();
+                FinishLevel(1f);
+            },
+        };
+        AddPickGroup(arrayOfGarbage, _sorting.Picked);
+    }
 
     protected override void CheckLoaded(List<(string Field, string Message)> problems) =>
         LevelSteps.CheckParallel(problems, (nameof(trashObject), trashObject.Count), (nameof(indicators), indicators.Count));
@@ -33,56 +46,9 @@ public sealed class HomeCleaningScript : DragLevelController
     /// <summary>Let go over a bin of another kind: that bin shakes its head as the piece goes back.</summary>
     public override void OnTouchEnded()
     {
-        if (selectedItem is { } item)
-        {
-            foreach (var bin in trashObject)
-            {
-                if (bin.Tag != item.Tag && LevelSteps.Touches(item, bin))
-                {
-                    LevelSteps.Refuse(bin);
-                    PlayEffect(refuseSound);
-                    break;
-                }
-            }
-        }
-
+        _sorting.LetGo(selectedItem);
         base.OnTouchEnded();
     }
 
-    protected override bool TryDrop(Entity item)
-    {
-        var bin = DropOnMatchingBin(item, arrayOfGarbage, trashObject);
-        if (bin < 0)
-        {
-            return false;
-        }
-
-        StartRoutine(Binning(item, trashObject[bin]));
-        return true;
-    }
-
-    private IEnumerator<Wait> Binning(Entity piece, Entity bin)
-    {
-        yield return Wait.For(FlyIntoBin(piece, bin));
-
-        PlayEffect(trashSound);
-        piece.SetActive(false);
-        arrayOfGarbage.Remove(piece);
-        if (arrayOfGarbage.Count == 0)
-        {
-            if (completePS != null)
-            {
-                completePS.Entity.Position = Vector3.Zero;
-                completePS.Play();
-            }
-
-            PlayEffect(completeSound);
-            FinishLevel(1f);
-        }
-        else
-        {
-            LevelSteps.SetIdle(arrayOfGarbage, true);
-            stop = false;
-        }
-    }
+    protected override bool TryDrop(Entity item) => _sorting.TryDrop(item);
 }

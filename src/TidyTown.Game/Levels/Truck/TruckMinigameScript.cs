@@ -393,13 +393,7 @@ public sealed class TruckMinigameScript : DragLevelController
     {
         parkingArea.RemoveAt(0);
         arrayOfGarbage.RemoveAt(0);
-        if (completePS != null)
-        {
-            completePS.Entity.Position = truck.Position with { Z = 0 };
-            completePS.Play();
-        }
-
-        PlayEffect(completeSound);
+        Celebrate(truck.Position with { Z = 0 });
         pickTrash = false;
         if (parkingArea.Count == 0)
         {

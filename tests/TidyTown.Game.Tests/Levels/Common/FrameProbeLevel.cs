@@ -27,10 +27,11 @@ public sealed class FrameProbeLevel : DragLevelController
 
     protected override void DeclarePickGroups()
     {
+        var sorting = new SortingTask(this, pieces, bins);
         AddPickGroup(pieces, p =>
         {
             Calls.Add("picked " + p.Name);
-            SortingPickFeedback(p, pieces, bins);
+            sorting.Picked(p);
         });
         AddPickTarget(() => tool, t => Calls.Add("picked " + t.Name), gate: () => toolReady);
     }
