@@ -3,7 +3,7 @@ using TidyTown.Engine;
 namespace TidyTown.Game;
 
 /// <summary>Starts the game in a world: registers the game's components, gives every process-wide value
-/// its launch value, binds the keyboard to the virtual controls and opens the first scene.</summary>
+/// its launch value, reads the player's options (binding the keyboard to the virtual controls) and opens the first scene.</summary>
 public static class TidyTownGame
 {
     public const string Title = "TidyTown";
@@ -17,8 +17,7 @@ public static class TidyTownGame
         world.Types.Register(typeof(TidyTownGame).Assembly);
         GameSortingLayers.Register();
         ResetProcessState();
-        world.Input.BindButton("Race", Key.Space, Key.Right);
-        world.Input.BindAxis("Vertical", [Key.Up, Key.W], [Key.Down, Key.S]);
+        GameOptions.Load(world);
         var backKey = world.CreateEntity("BackKey");
         backKey.Add<BackKeyScript>();
         world.KeepAcrossScenes(backKey);
@@ -38,5 +37,6 @@ public static class TidyTownGame
         CameraController.ResetForLaunch();
         SceneExit.ResetForLaunch();
         RateUsScript.ResetForLaunch();
+        GameOptions.ResetForLaunch();
     }
 }

@@ -91,6 +91,13 @@ public sealed class Animator : Component
             return;
         }
 
+        if (_current.Loop && World.Motion.HoldStill is { } still && still(_current))
+        {
+            StateTime = 0;
+            Apply();
+            return;
+        }
+
         StateTime += dt * Speed;
         if (StateTime >= _current.Length)
         {

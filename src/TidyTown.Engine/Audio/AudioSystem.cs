@@ -10,6 +10,7 @@ public sealed class AudioSystem
     private readonly List<Voice> _voices = [];
     private readonly List<SoundRecord> _history = [];
     private readonly float[] _groupVolume = [1f, 1f, 1f];
+    private readonly float[] _groupLevel = [1f, 1f, 1f];
     private int _nextVoice;
 
     private sealed class Voice
@@ -47,8 +48,14 @@ public sealed class AudioSystem
 
     public void SetGroupVolume(AudioGroup group, float volume) => _groupVolume[(int)group] = Math.Clamp(volume, 0f, 1f);
 
-    /// <summary>What the device hears of a source: its own volume times its group's.</summary>
-    public float HeardVolume(AudioSource s) => s.Volume * _groupVolume[(int)s.Group];
+    /// <summary>The player's level for a group, 0 to 1: it multiplies the group's volume (the switch), so
+    /// a switch still mutes whatever the level and a level of 1 changes nothing.</summary>
+    public float GroupLevel(AudioGroup group) => _groupLevel[(int)group];
+
+    public void SetGroupLevel(AudioGroup group, float level) => _groupLevel[(int)group] = Math.Clamp(level, 0f, 1f);
+
+    /// <summary>What the device hears of a source: its own volume times its group's volume and level.</summary>
+    public float HeardVolume(AudioSource s) => s.Volume * _groupVolume[(int)s.Group] * _groupLevel[(int)s.Group];
 
     internal bool IsPlaying(AudioSource s)
     {

@@ -22,6 +22,7 @@ public sealed class InputState
     private bool _wasHeld;
     private bool _releasePending;
     private object? _captor;
+    private Key[] _backKeys = [Key.Escape];
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -44,9 +45,35 @@ public sealed class InputState
 
     public IReadOnlyList<TouchPoint> Touches => _touches;
 
-    public bool BackKeyHeld => _held.Contains(Key.Escape);
+    public bool BackKeyHeld => AnyHeld(_backKeys);
 
-    public bool BackKeyPressed => _pressed.Contains(Key.Escape);
+    public bool BackKeyPressed
+    {
+        get
+        {
+            foreach (var k in _backKeys)
+            {
+                if (_pressed.Contains(k))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The keys that work as the back key (Esc unless the game binds others).</summary>
+    public IReadOnlyList<Key> BackKeys => _backKeys;
+
+    public void BindBack(params Key[] keys) => _backKeys = keys.Length > 0 ? keys : [Key.Escape];
+
+    /// <summary>The keys bound to a virtual button, or none.</summary>
+    public IReadOnlyList<Key> ButtonKeys(string name) => _buttonKeys.TryGetValue(name, out var keys) ? keys : [];
+
+    /// <summary>The keys bound to a virtual axis's two directions, or none.</summary>
+    public (IReadOnlyList<Key> Positive, IReadOnlyList<Key> Negative) AxisKeys(string name) =>
+        _axisKeys.TryGetValue(name, out var keys) ? (keys.Positive, keys.Negative) : ([], []);
 
     public bool IsCaptured => _captor != null;
 

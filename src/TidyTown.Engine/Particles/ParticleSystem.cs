@@ -100,8 +100,14 @@ public sealed class ParticleSystem : Component
         PlayCount++;
         _time = 0;
         _emitAccumulator = 0;
-        Emit(Burst);
+        _quiet = World.Motion.NoBursts && !Loop;
+        if (!_quiet)
+        {
+            Emit(Burst);
+        }
     }
+
+    private bool _quiet;
 
     /// <summary>Stops emitting; particles already out live their lives.</summary>
     public void Stop() => IsPlaying = false;
@@ -178,7 +184,7 @@ public sealed class ParticleSystem : Component
         if (IsPlaying)
         {
             _time += dt;
-            if (Rate > 0 && (Loop || _time <= Duration))
+            if (Rate > 0 && !_quiet && (Loop || _time <= Duration))
             {
                 _emitAccumulator += Rate * dt;
                 var n = (int)_emitAccumulator;

@@ -51,14 +51,15 @@ internal sealed class Registry
         }
     }
 
-    public void TickAnimators(float dt)
+    /// <summary>Animators of interface elements run on interface time, the others on game time.</summary>
+    public void TickAnimators(float dt, float interfaceDt)
     {
         for (var i = 0; i < Animators.Count; i++)
         {
             var a = Animators[i];
             if (a.Created && a.IsActiveAndEnabled)
             {
-                a.Advance(dt);
+                a.Advance(a.Entity.Get<UiElement>() != null ? interfaceDt : dt);
             }
         }
     }

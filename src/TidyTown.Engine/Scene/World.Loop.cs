@@ -73,7 +73,7 @@ public sealed partial class World
 
         Scheduler.Tick();
         Tweens.Tick();
-        Registry.TickAnimators(Time.DeltaTime);
+        Registry.TickAnimators(Time.DeltaTime, Time.InterfaceDeltaTime);
         Registry.TickParticles(Time.DeltaTime);
         Audio.Tick(Time.RealDeltaTime);
 

@@ -101,6 +101,9 @@ public sealed partial class World
 
         FlushDestroyed();
         Ui.Reset();
+
+        // A new scene starts at full pace; a scene that runs slower sets its own pace.
+        Time.Pace = 1f;
         Physics.ApplySceneRules(asset);
         foreach (var r in built)
         {

@@ -53,6 +53,9 @@ public sealed partial class World
 
     public TimeState Time { get; }
 
+    /// <summary>Calmer motion: clips held still and bursts left out, as the game sets it.</summary>
+    public MotionSettings Motion { get; } = new();
+
     public Scheduler Scheduler { get; }
 
     public TweenSystem Tweens { get; }

@@ -224,6 +224,10 @@ public sealed class Scheduler
                 p.Clock = TimeKind.Real;
                 p.Due = _time.RealTime + Math.Max(0, w.Duration);
                 break;
+            case WaitKind.InterfaceSeconds:
+                p.Clock = TimeKind.Interface;
+                p.Due = _time.InterfaceTime + Math.Max(0, w.Duration);
+                break;
             case WaitKind.Until:
                 p.Condition = w.Condition;
                 break;

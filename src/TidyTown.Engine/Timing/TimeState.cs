@@ -7,15 +7,21 @@ public enum TimeKind
 
     /// <summary>Wall-clock frame time as the host measured it; runs while the game is frozen.</summary>
     Real,
+
+    /// <summary>Game time at full pace: stands still while the game is frozen, but ignores
+    /// <see cref="TimeState.Pace"/>. The interface's own animations and waits run on it.</summary>
+    Interface,
 }
 
-/// <summary>The frame clocks: real time as the host reports it, and game time = real time × scale.</summary>
+/// <summary>The frame clocks: real time as the host reports it, interface time = real time × scale, and
+/// game time = interface time × pace (a slower game for the scene's own work).</summary>
 public sealed class TimeState
 {
     /// <summary>Longest frame the clocks accept; a stall does not turn into one huge step.</summary>
     public const double MaxFrameSeconds = 0.1;
 
     private float _timeScale = 1f;
+    private float _pace = 1f;
 
     public float TimeScale
     {
@@ -31,19 +37,46 @@ public sealed class TimeState
         }
     }
 
+    /// <summary>How fast the scene's own work goes, above 0 (1 = as authored): game time runs at this
+    /// rate of interface time, so belts, waits, tweens and physics of the scene slow down together while
+    /// the interface keeps its pace.</summary>
+    public float Pace
+    {
+        get => _pace;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The pace must be above zero.");
+            }
+
+            _pace = value;
+        }
+    }
+
     /// <summary>This frame's duration in game seconds.</summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>This frame's duration in real seconds.</summary>
     public float RealDeltaTime { get; private set; }
 
+    /// <summary>This frame's duration in interface seconds (game time at full pace).</summary>
+    public float InterfaceDeltaTime { get; private set; }
+
     public double GameTime { get; private set; }
+
+    public double InterfaceTime { get; private set; }
 
     public double RealTime { get; private set; }
 
     public long FrameCount { get; private set; }
 
-    public double Now(TimeKind kind) => kind == TimeKind.Game ? GameTime : RealTime;
+    public double Now(TimeKind kind) => kind switch
+    {
+        TimeKind.Game => GameTime,
+        TimeKind.Interface => InterfaceTime,
+        _ => RealTime,
+    };
 
     internal void Advance(double realDelta)
     {
@@ -54,9 +87,12 @@ public sealed class TimeState
 
         realDelta = Math.Min(realDelta, MaxFrameSeconds);
         RealDeltaTime = (float)realDelta;
-        DeltaTime = (float)(realDelta * _timeScale);
+        var interfaceDelta = realDelta * _timeScale;
+        InterfaceDeltaTime = (float)interfaceDelta;
+        DeltaTime = (float)(interfaceDelta * _pace);
         RealTime += realDelta;
-        GameTime += realDelta * _timeScale;
+        InterfaceTime += interfaceDelta;
+        GameTime += interfaceDelta * _pace;
         FrameCount++;
     }
 }

@@ -46,6 +46,10 @@ public sealed class Tween
     /// <summary>The game time of the frame that started the tween.</summary>
     internal double StartTime;
 
+    /// <summary>A tween of the interface (its object is an element of a canvas): it runs on interface
+    /// time, at full pace whatever the scene's pace.</summary>
+    public bool OnInterfaceClock { get; internal set; }
+
     internal Vector4 From;
     internal Vector4 To;
     internal Component? ColourTarget;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace TidyTown.Engine;
 
 /// <summary>Tweens of position, rotation, scale and colour, advanced in game time with one ease
-/// (smooth start and stop).</summary>
+/// (smooth start and stop); tweens of interface elements advance in interface time.</summary>
 public sealed class TweenSystem
 {
     private readonly World _world;
@@ -95,6 +95,7 @@ public sealed class TweenSystem
     private Tween Add(Entity e, TweenProperty property, Vector4 from, Vector4 to, float seconds)
     {
         ArgumentNullException.ThrowIfNull(e);
+        var onInterface = e.Get<UiElement>() != null;
         var t = new Tween
         {
             Target = e,
@@ -102,7 +103,8 @@ public sealed class TweenSystem
             From = from,
             To = to,
             Duration = Math.Max(0, seconds),
-            StartTime = _world.Time.GameTime,
+            OnInterfaceClock = onInterface,
+            StartTime = onInterface ? _world.Time.InterfaceTime : _world.Time.GameTime,
         };
         _running.Add(t);
         StartedCount++;
@@ -112,6 +114,7 @@ public sealed class TweenSystem
     internal void Tick()
     {
         var now = _world.Time.GameTime;
+        var interfaceNow = _world.Time.InterfaceTime;
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -127,7 +130,7 @@ public sealed class TweenSystem
                 continue;
             }
 
-            t.Elapsed = now - t.StartTime;
+            t.Elapsed = (t.OnInterfaceClock ? interfaceNow : now) - t.StartTime;
             var done = t.Elapsed >= t.Duration - 1e-6;
             var k = done ? 1f : Ease((float)(t.Elapsed / t.Duration));
             Apply(t, Vector4.Lerp(t.From, t.To, k));

@@ -5,6 +5,7 @@ public enum WaitKind
     NextFrame,
     GameSeconds,
     RealSeconds,
+    InterfaceSeconds,
     Until,
     Tween,
     Routine,
@@ -21,6 +22,10 @@ public readonly record struct Wait(WaitKind Kind, double Duration, Func<bool>? C
 
     /// <summary>Waits seconds of real time (runs on while the game is frozen).</summary>
     public static Wait RealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds);
+
+    /// <summary>Waits seconds of interface time: stands still while the game is frozen, at full pace
+    /// whatever the scene's pace (the interface's own waits).</summary>
+    public static Wait InterfaceSeconds(double seconds) => new(WaitKind.InterfaceSeconds, seconds);
 
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, condition);
 

@@ -17,6 +17,10 @@ public sealed class UiSystem
     /// <summary>Whether the pointer is over an element that blocks the pointer.</summary>
     public bool PointerOverWidget { get; private set; }
 
+    /// <summary>Every text of the interface is drawn at this many times its size (larger text for those
+    /// who need it); it wraps within its box as ever.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>The control pressed last, until a press lands elsewhere.</summary>
     public Entity? Selected { get; set; }
 

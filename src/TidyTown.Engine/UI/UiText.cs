@@ -29,7 +29,7 @@ public sealed class UiText : UiElement
             Size = layout.Size,
             Rotation = layout.Rotation,
             Text = Text,
-            FontSize = FontSize * layout.PixelsPerUnit * layout.ScaleY,
+            FontSize = FontSize * World.Ui.TextScale * layout.PixelsPerUnit * layout.ScaleY,
             Colour = Colour,
             Outline = OutlineColour,
             Align = Align,

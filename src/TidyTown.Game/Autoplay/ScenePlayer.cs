@@ -57,24 +57,89 @@ public abstract class ScenePlayer
 
     protected IEnumerable<PlayerStep> TapWorld(Vector3 at) => Tap(ScreenOf(at));
 
-    /// <summary>Press at one point, glide to the other over some frames, lift.</summary>
+    /// <summary>Press at one point, glide to the other over some frames, lift. With tap to pick, tap to
+    /// drop on, the same gesture is made the way that option plays: a tap picks up, the finger glides
+    /// without a button held, and a tap at the end drops what is still carried.</summary>
     protected IEnumerable<PlayerStep> Drag(Func<Vector2> from, Func<Vector2> to, int frames = 14, bool release = true)
     {
+        var taps = GameOptions.TapToDrop;
         var a = from();
         yield return MoveTo(a);
         yield return Press(a);
         yield return Wait(1);
+        if (taps)
+        {
+            yield return Release();
+            yield return Wait(1);
+        }
+
         var b = to();
         for (var i = 1; i <= frames; i++)
         {
             yield return MoveTo(Vector2.Lerp(a, b, (float)i / frames));
         }
 
-        if (release)
+        if (!release)
         {
+            yield break;
+        }
+
+        yield return Wait(1);
+        if (taps && Carrying())
+        {
+            yield return Press(b);
             yield return Wait(1);
+        }
+
+        if (!taps || World.Input.PointerHeld)
+        {
             yield return Release();
         }
+    }
+
+    /// <summary>Puts the finger down to pick something up; with tap to pick, tap to drop, lifts it again.</summary>
+    protected IEnumerable<PlayerStep> PickUp(Vector2 at)
+    {
+        yield return Press(at);
+        yield return Wait(1);
+        if (GameOptions.TapToDrop)
+        {
+            yield return Release();
+            yield return Wait(1);
+        }
+    }
+
+    /// <summary>Lets go of what is carried: a lift, or with tap to pick, tap to drop a tap where the pointer
+    /// is when something is still carried.</summary>
+    protected IEnumerable<PlayerStep> LetGo()
+    {
+        if (GameOptions.TapToDrop && !World.Input.PointerHeld)
+        {
+            if (Carrying())
+            {
+                yield return Press(World.Input.PointerPosition);
+                yield return Wait(1);
+                yield return Release();
+            }
+
+            yield break;
+        }
+
+        yield return Release();
+    }
+
+    /// <summary>Whether the level holds something that follows the pointer.</summary>
+    private bool Carrying()
+    {
+        foreach (var level in World.FindAll<LevelController>())
+        {
+            if (level.IsCarrying)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected IEnumerable<PlayerStep> DragWorld(Vector3 from, Vector3 to, int frames = 14, bool release = true) =>

@@ -3,8 +3,8 @@ using TidyTown.Engine;
 namespace TidyTown.Game;
 
 /// <summary>Esc, the desktop's back key: it closes the topmost open panel as that panel's own close
-/// control would (the consent prompt, the rate-us prompt, the privacy panel, the settings panel, the quit
-/// prompt); with none open it opens the quit prompt where the scene has one (the menu), and elsewhere
+/// control would (the consent prompt, the rate-us prompt, the privacy panel, the options panel, the settings
+/// panel, the quit prompt); with none open it opens the quit prompt where the scene has one (the menu), and elsewhere
 /// presses the scene's settings button when it is showing, so a second Esc closes the panel again. While
 /// a tutorial, a failed level or a map trip hides the settings button, and once the scene is being left,
 /// it does nothing. One lives for the whole run.</summary>
@@ -43,6 +43,15 @@ public sealed class BackKeyScript : Component
             if (menu.opened)
             {
                 menu.OnClickPP();
+                return;
+            }
+        }
+
+        foreach (var options in World.FindAll<OptionsPanel>())
+        {
+            if (options.IsActiveAndEnabled && options.IsOpen)
+            {
+                options.Back();
                 return;
             }
         }

@@ -28,12 +28,12 @@ public static class SceneExit
         _leavingGeneration = -1;
     }
 
-    /// <summary>Waits 0.8 s of game time, darkens the screen, waits the fader's speed in real seconds,
+    /// <summary>Waits 0.8 s of interface time (the game speed option leaves it as it is), darkens the screen, waits the fader's speed in real seconds,
     /// then loads <paramref name="sceneNumber"/> through the loading screen and runs <paramref name="afterLoad"/>.</summary>
     public static IEnumerator<Wait> FadeOutAndLoad(World world, int sceneNumber, Action? afterLoad = null)
     {
         MarkLeaving(world);
-        yield return Wait.Seconds(0.8);
+        yield return Wait.InterfaceSeconds(0.8);
         var fader = ScreenFader.instance;
         if (fader != null)
         {

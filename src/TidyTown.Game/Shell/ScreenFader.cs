@@ -10,7 +10,8 @@ public sealed class ScreenFader : Component
 
     public Sprite? FadingTexture;
 
-    /// <summary>Alpha change per second of game time.</summary>
+    /// <summary>Alpha change per second of interface time (the game speed option leaves fades as they are;
+    /// calmer motion makes them twice as quick).</summary>
     public float FadingSpeed = 0.8f;
 
     /// <summary>Current opacity, 0 (clear) to 1 (opaque).</summary>
@@ -34,7 +35,7 @@ public sealed class ScreenFader : Component
 
     protected override void OnGui(GuiPass gui)
     {
-        a += FadingDirection * FadingSpeed * Time.DeltaTime;
+        a += FadingDirection * FadingSpeed * (GameOptions.CalmMotion ? 2f : 1f) * Time.InterfaceDeltaTime;
         a = MathX.Clamp01(a);
         gui.DrawTexture(new PixelRect(0, 0, gui.Screen.X, gui.Screen.Y), FadingTexture, new Rgba(1, 1, 1, a), Depth);
     }

@@ -37,10 +37,47 @@ public static class StoredKeys
     /// 0 then, so a trip cut short (the window closed, or home) is finished on the next visit.</summary>
     public const string UnlockPending = "UnlockPending";
 
+    // The options panel's choices. Integers; a missing or out-of-range value reads as the default.
+
+    /// <summary>Integer: 1 = tap to pick, tap to drop (and the truck's pedal as a toggle); default 0.</summary>
+    public const string OptionTapToDrop = "OptionTapToDrop";
+
+    /// <summary>Integer: the levels' pace in percent, 100, 75 or 50; default 100.</summary>
+    public const string OptionGameSpeed = "OptionGameSpeed";
+
+    /// <summary>Integer: music level in percent, 0 to 100 in steps of 10; default 100.</summary>
+    public const string OptionMusicLevel = "OptionMusicLevel";
+
+    /// <summary>Integer: effects level in percent, 0 to 100 in steps of 10; default 100.</summary>
+    public const string OptionEffectsLevel = "OptionEffectsLevel";
+
+    /// <summary>Integer: 1 = calmer motion; default 0.</summary>
+    public const string OptionCalmMotion = "OptionCalmMotion";
+
+    /// <summary>Integer: 1 = stronger outlines; default 0.</summary>
+    public const string OptionStrongOutlines = "OptionStrongOutlines";
+
+    /// <summary>Integer: 1 = larger text; default 0.</summary>
+    public const string OptionLargerText = "OptionLargerText";
+
+    /// <summary>Integer: the key chosen to move the truck up a lane, by the game's key number; 0 = the
+    /// usual keys.</summary>
+    public const string KeyLaneUp = "KeyLaneUp";
+
+    /// <summary>Integer: the key chosen to move the truck down a lane; 0 = the usual keys.</summary>
+    public const string KeyLaneDown = "KeyLaneDown";
+
+    /// <summary>Integer: the key chosen to drive the truck; 0 = the usual keys.</summary>
+    public const string KeyRace = "KeyRace";
+
+    /// <summary>Integer: a key chosen to go back besides Esc; 0 = Esc alone.</summary>
+    public const string KeyBack = "KeyBack";
+
     /// <summary>Every key above: a damaged save is repaired keeping these first, wherever it holds them.</summary>
     public static readonly IReadOnlyList<string> All =
     [
         CurrentLevel, LevelComplete, LevelPlayed, LevelIndex, CameraX, ScollingDone, FinalPopUp, AdsPopUp,
-        ConsentSet, IsWeRated, UnlockPending,
+        ConsentSet, IsWeRated, UnlockPending, OptionTapToDrop, OptionGameSpeed, OptionMusicLevel,
+        OptionEffectsLevel, OptionCalmMotion, OptionStrongOutlines, OptionLargerText, KeyLaneUp, KeyLaneDown, KeyRace, KeyBack,
     ];
 }

@@ -28,6 +28,8 @@ public abstract class DragLevelController : LevelController
 
     protected virtual bool RecordsLastPosition => false;
 
+    public override bool IsCarrying => selectedItem != null;
+
     /// <summary>A set of items that can be picked up: a list tested in order, or one object; open only
     /// while its gate says so; with the level's feedback when one is picked.</summary>
     protected sealed class PickGroup

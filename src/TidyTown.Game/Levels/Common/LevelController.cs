@@ -52,6 +52,7 @@ public abstract class LevelController : Component
             cam.Aspect = LevelAspect;
         }
 
+        World.Time.Pace = GameOptions.Pace;
         stop = true;
         InitLevel();
         if (OpensTutorialItself)
@@ -70,6 +71,12 @@ public abstract class LevelController : Component
 
     protected override void OnUpdate()
     {
+        // The level's pace follows the game speed option, also when it changes while the level runs.
+        if (World.Time.Pace != GameOptions.Pace)
+        {
+            World.Time.Pace = GameOptions.Pace;
+        }
+
         if (!GameManager.gamePaused)
         {
             UpdateBeforeTouch();
@@ -83,9 +90,20 @@ public abstract class LevelController : Component
     /// then reach the level no more than its press did.</summary>
     private bool _touchIgnored;
 
+    /// <summary>Whether the level holds something that follows the pointer (a piece, a tool).</summary>
+    public virtual bool IsCarrying => false;
+
+    private bool _carriedBeforePress;
+
     private void DispatchTouch()
     {
         var input = World.Input;
+        if (GameOptions.TapToDrop && DispatchesMovesAndReleases)
+        {
+            DispatchTaps(input);
+            return;
+        }
+
         if (input.PointerDown)
         {
             _touchIgnored = !Reaches(input.PointerPosition);
@@ -117,6 +135,48 @@ public abstract class LevelController : Component
     /// cannot be reached before the level brings them in.</summary>
     public bool Reaches(Vector2 windowPoint) =>
         World.MainCamera is not { } cam || cam.Viewport(World.ScreenSize).Contains(windowPoint);
+
+    /// <summary>Tap to pick, tap to drop: the press that picks something up keeps it (its release does
+    /// nothing), it follows the pointer with no button held, and the next press moves it to the pointer
+    /// and lets it go there, as a release of a held drag would: into its bin when it reached one,
+    /// otherwise back. The press that drops picks nothing else.</summary>
+    private void DispatchTaps(InputState input)
+    {
+        if (input.PointerDown)
+        {
+            _carriedBeforePress = IsCarrying;
+            if (_carriedBeforePress)
+            {
+                OnTouchMoved();
+                if (IsCarrying)
+                {
+                    OnTouchEnded();
+                }
+            }
+            else
+            {
+                _touchIgnored = !Reaches(input.PointerPosition);
+                if (!_touchIgnored)
+                {
+                    OnTouchBegin();
+                }
+            }
+        }
+        else if (input.PointerUp)
+        {
+            if (!IsCarrying && !_carriedBeforePress && !_touchIgnored)
+            {
+                OnTouchEnded();
+            }
+
+            _carriedBeforePress = false;
+            _touchIgnored = false;
+        }
+        else if (IsCarrying || (input.PointerHeld && !_touchIgnored))
+        {
+            OnTouchMoved();
+        }
+    }
 
     /// <summary>Per-frame work before the touch dispatch (driving); skipped while the game is paused.</summary>
     protected virtual void UpdateBeforeTouch()

@@ -29,8 +29,11 @@ public sealed class ConveyorSortingPlayer : LevelPlayer<Minigame2Script>
 
             yield return MoveTo(ScreenOf(CentreOf(piece)));
             var at = ScreenOf(CentreOf(piece));
-            yield return Press(at);
-            yield return Wait(1);
+            foreach (var s in PickUp(at))
+            {
+                yield return s;
+            }
+
             if (Level.selectedItem is { } held && BinFor(held) is { } bin)
             {
                 var to = ScreenOf(bin.Position);
@@ -43,7 +46,11 @@ public sealed class ConveyorSortingPlayer : LevelPlayer<Minigame2Script>
                 yield return Wait(1);
             }
 
-            yield return Release();
+            foreach (var s in LetGo())
+            {
+                yield return s;
+            }
+
             yield return Until(() => Level.arrayOfGarbage.Count == 0 || (!Level.stop && Level.selectedItem == null), 10);
         }
     }

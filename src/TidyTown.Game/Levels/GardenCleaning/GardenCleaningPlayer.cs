@@ -79,15 +79,21 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
             var hose = Level.waterHose;
             var at = ScreenOf(CentreOf(hose));
             yield return MoveTo(at);
-            yield return Press(at);
-            yield return Wait(1);
+            foreach (var s in PickUp(at))
+            {
+                yield return s;
+            }
+
             var start = hose.Position;
             for (var f = 1; Level.selectedItem == hose && f <= 60 * 30; f++)
             {
                 yield return MoveTo(ScreenOf(SweepPoint(start, f)));
             }
 
-            yield return Release();
+            foreach (var s in LetGo())
+            {
+                yield return s;
+            }
         }
     }
 

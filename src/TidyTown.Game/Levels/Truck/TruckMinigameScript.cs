@@ -161,7 +161,26 @@ public sealed class TruckMinigameScript : DragLevelController
     {
         var input = World.Input;
         dirY = input.GetAxis(VerticalAxis);
-        if (input.GetButtonDown(RaceButton))
+        if (GameOptions.TapToDrop)
+        {
+            // The pedal as a toggle: one press drives, the next stops; letting go changes nothing.
+            if (input.GetButtonDown(RaceButton))
+            {
+                raceDown = !raceDown;
+            }
+
+            ShowPedalDown(raceDown);
+
+            if (raceDown)
+            {
+                Accelerate();
+            }
+            else
+            {
+                Coast();
+            }
+        }
+        else if (input.GetButtonDown(RaceButton))
         {
             raceDown = true;
             Accelerate();
@@ -203,7 +222,7 @@ public sealed class TruckMinigameScript : DragLevelController
         World.Log.Info("RaceUp");
         if (speed < maxTruckSpeed)
         {
-            speed += 0.1f;
+            speed += 0.1f * World.Time.Pace;
         }
 
         if (pitch < maxTruckPitch)
@@ -211,16 +230,17 @@ public sealed class TruckMinigameScript : DragLevelController
             pitch += 0.1f;
         }
 
-        velocity = MathF.Max(velocity - 10f, MinVelocity);
+        velocity = MathF.Max(velocity - 10f * World.Time.Pace, MinVelocity);
         Tyres.Turn(truck, velocity, 10f);
     }
 
     private void Coast()
     {
         World.Log.Info("RaceDown");
-        speed = speed > 0 ? MathF.Max(speed - 0.1f, 0) : 0;
+        // Per-frame steps scaled by the level's pace, so a slower game keeps the truck's timing whole.
+        speed = speed > 0 ? MathF.Max(speed - 0.1f * World.Time.Pace, 0) : 0;
         pitch = pitch > 1 ? pitch - 0.1f : 1;
-        velocity = velocity < 0 ? MathF.Min(velocity + 10f, 0) : 0;
+        velocity = velocity < 0 ? MathF.Min(velocity + 10f * World.Time.Pace, 0) : 0;
         Tyres.Turn(truck, velocity, -10f);
     }
 
@@ -280,6 +300,13 @@ public sealed class TruckMinigameScript : DragLevelController
     /// <summary>Engine back to idle and wheels still; the <see cref="pitch"/> field keeps its value.</summary>
     private void StopTruck()
     {
+        if (GameOptions.TapToDrop)
+        {
+            // A toggled pedal comes up when the truck stops: the next drive needs a new press.
+            raceDown = false;
+            ShowPedalDown(false);
+        }
+
         if (truck.Get<AudioSource>() is { } engine)
         {
             engine.Pitch = 1;
@@ -289,6 +316,18 @@ public sealed class TruckMinigameScript : DragLevelController
         velocity = 0;
         Tyres.Turn(truck, 0);
     }
+
+    /// <summary>The pedal's look follows a toggled pedal: pressed while the truck drives.</summary>
+    private void ShowPedalDown(bool down)
+    {
+        if (raceButton.Get<HoldControl>() is { PressedSprite: { } pressed } && raceButton.Get<UiImage>() is { } image)
+        {
+            _pedalUp ??= image.Sprite;
+            image.Sprite = down ? pressed : _pedalUp;
+        }
+    }
+
+    private Sprite? _pedalUp;
 
     private void ShowControls(bool on)
     {

@@ -43,6 +43,13 @@ public sealed class TruckPlayer : LevelPlayer<TruckMinigameScript>
     {
         var lane = bay.Tag == TruckMinigameScript.UpTag ? Level.maxY : Level.minY;
         yield return KeyDown(Pedal);
+        if (GameOptions.TapToDrop)
+        {
+            // A toggled pedal: pressed once to drive.
+            yield return Wait(1);
+            yield return KeyUp(Pedal);
+        }
+
         if (Level.truck.Position.Y != lane)
         {
             var arrow = lane > Level.truck.Position.Y ? Key.Up : Key.Down;
@@ -51,6 +58,7 @@ public sealed class TruckPlayer : LevelPlayer<TruckMinigameScript>
             yield return KeyUp(arrow);
         }
 
+        // A toggled pedal comes up by itself when the truck parks.
         yield return Until(() => Level.pickTrash, 30);
         yield return KeyUp(Pedal);
     }

@@ -1,0 +1,461 @@
+using System.Numerics;
+using TidyTown.Engine;
+
+namespace TidyTown.Game;
+
+/// <summary>The options panel, opened from the settings panel's options button: pages of rows (switches,
+/// steppers, keys), worked with the pointer or the keyboard (↑/↓ choose a row, ←/→ step a value or turn
+/// the page on the page bar, Enter or Space press the row), closed by its cross or the back key, which
+/// bring the settings panel back. Rows are made from <see cref="BuildPages"/>: a new option is a new row
+/// there. Every change is stored at once (see <see cref="GameOptions"/>).</summary>
+public sealed class OptionsPanel : Component
+{
+    public const float RowHeight = 112f;
+    public const float RowWidth = 1060f;
+
+    /// <summary>The options panel itself (hidden until opened).</summary>
+    public Entity options = null!;
+
+    /// <summary>The settings panel's own panel, hidden while the options show.</summary>
+    public Entity settingsPanel = null!;
+
+    /// <summary>Where the rows go: an interface rectangle whose top edge the first row hangs from.</summary>
+    public Entity rows = null!;
+
+    public UiText? pageLabel;
+
+    /// <summary>Says why a key was refused, or what was done.</summary>
+    public UiText? message;
+
+    public Sprite? switchOn;
+    public Sprite? switchOff;
+    public Sprite? buttonSprite;
+    public Sprite? focusSprite;
+
+    /// <summary>Played when the effects level changes, at the new level.</summary>
+    public AudioClip? effectsSample;
+
+    private readonly List<List<RowView>> _pages = [];
+    private IReadOnlyList<OptionPage> _defs = [];
+    private Entity? _focus;
+    private int _page;
+    private int _focusRow;
+    private KeyAction? _capturing;
+    private long _captureFrame;
+
+    /// <summary>Whether the options panel is showing.</summary>
+    public bool IsOpen => options.ActiveSelf;
+
+    public int Page => _page;
+
+    public int PageCount => _defs.Count;
+
+    /// <summary>The row the keyboard is on; the page bar is one past the last row.</summary>
+    public int FocusRow => _focusRow;
+
+    /// <summary>The action waiting for its key, if any.</summary>
+    public KeyAction? Capturing => _capturing;
+
+    public string Message => message?.Text ?? "";
+
+    /// <summary>The rows of the page shown.</summary>
+    public IReadOnlyList<OptionRow> RowsShown => _defs.Count == 0 ? [] : _defs[_page].Rows;
+
+    private sealed class RowView
+    {
+        public required OptionRow Def;
+        public required Entity Root;
+        public UiImage? SwitchImage;
+        public UiText? ValueText;
+    }
+
+    /// <summary>The pages of the panel, in order. A new option adds its row here.</summary>
+    private List<OptionPage> BuildPages() =>
+    [
+        new("Play and sound",
+        [
+            new("Tap to pick, tap to drop", OptionRowKind.Switch)
+            {
+                IsOn = static () => GameOptions.TapToDrop,
+                Change = _ => GameOptions.SetTapToDrop(World, !GameOptions.TapToDrop),
+            },
+            new("Game speed", OptionRowKind.Stepper)
+            {
+                Value = static () => GameOptions.GameSpeedPercent switch { 100 => "Normal", 75 => "Slower", _ => "Slowest" },
+                Change = d => GameOptions.StepGameSpeed(World, d),
+            },
+            new("Music level", OptionRowKind.Stepper)
+            {
+                Value = static () => Percent(GameOptions.MusicLevel),
+                Change = d => GameOptions.StepMusicLevel(World, d),
+            },
+            new("Effects level", OptionRowKind.Stepper)
+            {
+                Value = static () => Percent(GameOptions.EffectsLevel),
+                Change = d =>
+                {
+                    var before = GameOptions.EffectsLevel;
+                    GameOptions.StepEffectsLevel(World, d);
+                    if (GameOptions.EffectsLevel != before && effectsSample != null)
+                    {
+                        SoundManager.instance?.PlayEffect(effectsSample);
+                    }
+                },
+            },
+        ]),
+        new("Seeing",
+        [
+            new("Calmer motion", OptionRowKind.Switch)
+            {
+                IsOn = static () => GameOptions.CalmMotion,
+                Change = _ => GameOptions.SetCalmMotion(World, !GameOptions.CalmMotion),
+            },
+            new("Stronger outlines", OptionRowKind.Switch)
+            {
+                IsOn = static () => GameOptions.StrongOutlines,
+                Change = _ => GameOptions.SetStrongOutlines(World, !GameOptions.StrongOutlines),
+            },
+            new("Larger text", OptionRowKind.Switch)
+            {
+                IsOn = static () => GameOptions.LargerText,
+                Change = _ => GameOptions.SetLargerText(World, !GameOptions.LargerText),
+            },
+        ]),
+        new("Keys",
+        [
+            .. KeyChoices.Actions.Select(a => new OptionRow(KeyChoices.NameOf(a), OptionRowKind.KeyChoice) { Key = a }),
+            new("Usual keys", OptionRowKind.Action)
+            {
+                Value = static () => "Reset",
+                Change = _ =>
+                {
+                    GameOptions.Keys.Reset(World);
+                    Say("Every key is back to its usual place.");
+                },
+            },
+        ]),
+    ];
+
+    private static string Percent(int level) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{level} %");
+
+    protected override void OnStart()
+    {
+        _defs = BuildPages();
+        _focus = World.CreateEntity("Focus", rows);
+        var focusImage = _focus.Add<UiImage>();
+        focusImage.Sprite = focusSprite;
+        focusImage.Colour = new Rgba(1f, 0.85f, 0.35f, 0.55f);
+        focusImage.Size = new Vector2(RowWidth + 20, RowHeight - 8);
+        focusImage.Anchor = new Vector2(0.5f, 1f);
+        focusImage.BlocksPointer = false;
+        for (var p = 0; p < _defs.Count; p++)
+        {
+            var views = new List<RowView>();
+            for (var i = 0; i < _defs[p].Rows.Count; i++)
+            {
+                views.Add(BuildRow(_defs[p].Rows[i], i));
+            }
+
+            _pages.Add(views);
+        }
+
+        ShowPage(0);
+    }
+
+    /// <summary>The settings panel closing closes the options too, so it opens on its own panel next time.</summary>
+    protected override void OnDisabled()
+    {
+        if (IsOpen)
+        {
+            Close();
+        }
+    }
+
+    /// <summary>The settings panel's options button: the options show in its place.</summary>
+    public void Open()
+    {
+        settingsPanel.SetActive(false);
+        options.SetActive(true);
+        _capturing = null;
+        Say("");
+        if (_pages.Count > 0)
+        {
+            ShowPage(_page);
+        }
+    }
+
+    /// <summary>The cross: the settings panel comes back.</summary>
+    public void Close()
+    {
+        _capturing = null;
+        options.SetActive(false);
+        settingsPanel.SetActive(true);
+    }
+
+    /// <summary>The back key: a key being chosen is given up; otherwise the panel closes.</summary>
+    public void Back()
+    {
+        if (_capturing != null)
+        {
+            _capturing = null;
+            Say("No key was changed.");
+            Refresh();
+            return;
+        }
+
+        Close();
+    }
+
+    public void NextPage() => ShowPage((_page + 1) % Math.Max(1, _pages.Count));
+
+    public void PreviousPage() => ShowPage((_page + Math.Max(1, _pages.Count) - 1) % Math.Max(1, _pages.Count));
+
+    /// <summary>Works a row of the page shown as its control would: 0 presses it, −1 and +1 step it.</summary>
+    public void Use(int row, int step)
+    {
+        var defs = RowsShown;
+        if (row < 0 || row >= defs.Count)
+        {
+            return;
+        }
+
+        _focusRow = row;
+        var def = defs[row];
+        switch (def.Kind)
+        {
+            case OptionRowKind.Stepper:
+                def.Change(step == 0 ? 1 : step);
+                break;
+            case OptionRowKind.KeyChoice:
+                _capturing = def.Key;
+                _captureFrame = World.FrameCount;
+                Say($"Press the key for {KeyChoices.NameOf(def.Key)}.");
+                break;
+            default:
+                def.Change(0);
+                break;
+        }
+
+        Refresh();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        var input = World.Input;
+        if (_capturing is { } action)
+        {
+            // The press that asked for a key is not the key chosen: a key of a later frame is.
+            if (World.FrameCount > _captureFrame && FirstKeyPressed(input) is { } key && !input.BackKeyPressed)
+            {
+                _capturing = null;
+                Say(GameOptions.Keys.TryChoose(World, action, key) is { } refusal ? refusal : $"{KeyChoices.NameOf(action)}: {KeyChoices.NameOf(key)}.");
+                Refresh();
+            }
+
+            return;
+        }
+
+        var count = RowsShown.Count;
+        if (input.KeyPressed(Key.Down))
+        {
+            _focusRow = Math.Min(_focusRow + 1, count);
+            Refresh();
+        }
+        else if (input.KeyPressed(Key.Up))
+        {
+            _focusRow = Math.Max(_focusRow - 1, 0);
+            Refresh();
+        }
+        else if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.Right))
+        {
+            var step = input.KeyPressed(Key.Left) ? -1 : 1;
+            if (_focusRow >= count)
+            {
+                if (step < 0)
+                {
+                    PreviousPage();
+                }
+                else
+                {
+                    NextPage();
+                }
+
+                _focusRow = RowsShown.Count;
+                Refresh();
+            }
+            else if (RowsShown[_focusRow].Kind is OptionRowKind.Stepper)
+            {
+                Use(_focusRow, step);
+            }
+        }
+        else if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space))
+        {
+            if (_focusRow >= count)
+            {
+                NextPage();
+                _focusRow = RowsShown.Count;
+                Refresh();
+            }
+            else
+            {
+                Use(_focusRow, 0);
+            }
+        }
+    }
+
+    private static Key? FirstKeyPressed(InputState input)
+    {
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (k != Key.None && input.KeyPressed(k))
+            {
+                return k;
+            }
+        }
+
+        return null;
+    }
+
+    private void ShowPage(int page)
+    {
+        _page = Math.Clamp(page, 0, Math.Max(0, _pages.Count - 1));
+        _focusRow = Math.Min(_focusRow, RowsShown.Count);
+        _capturing = null;
+        for (var p = 0; p < _pages.Count; p++)
+        {
+            foreach (var v in _pages[p])
+            {
+                v.Root.SetActive(p == _page);
+            }
+        }
+
+        if (pageLabel != null && _defs.Count > 0)
+        {
+            pageLabel.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_defs[_page].Title}  ({_page + 1}/{_defs.Count})");
+        }
+
+        Refresh();
+    }
+
+    /// <summary>Every row of the page shows its current value, and the focus sits on the keyboard's row.</summary>
+    private void Refresh()
+    {
+        if (_pages.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var v in _pages[_page])
+        {
+            if (v.SwitchImage != null)
+            {
+                v.SwitchImage.Sprite = v.Def.IsOn() ? switchOn : switchOff;
+            }
+
+            if (v.ValueText != null)
+            {
+                v.ValueText.Text = v.Def.Kind == OptionRowKind.KeyChoice
+                    ? _capturing == v.Def.Key ? "Press a key" : GameOptions.Keys.Describe(v.Def.Key)
+                    : v.Def.Value();
+            }
+        }
+
+        if (_focus != null)
+        {
+            var onPageBar = _focusRow >= RowsShown.Count;
+            _focus.SetActive(!onPageBar);
+            _focus.LocalPosition = new Vector3(0, -(_focusRow + 0.5f) * RowHeight, 0);
+            if (pageLabel != null)
+            {
+                pageLabel.Colour = onPageBar ? new Rgba(0.85f, 0.45f, 0.05f, 1f) : new Rgba(0.176f, 0.165f, 0.243f, 1f);
+            }
+        }
+    }
+
+    private void Say(string text)
+    {
+        if (message != null)
+        {
+            message.Text = text;
+        }
+    }
+
+    private RowView BuildRow(OptionRow def, int index)
+    {
+        var root = World.CreateEntity("Row" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), rows);
+        var rect = root.Add<UiRect>();
+        rect.Anchor = new Vector2(0.5f, 1f);
+        rect.Size = new Vector2(RowWidth, RowHeight);
+        root.LocalPosition = new Vector3(0, -(index + 0.5f) * RowHeight, 0);
+
+        var label = World.CreateEntity("Label", root).Add<UiText>();
+        label.Entity.LocalPosition = new Vector3(-230, 0, 0);
+        label.Size = new Vector2(580, RowHeight - 12);
+        label.Text = def.Label;
+        label.FontSize = 44;
+        label.Align = TextAlign.Left;
+        label.Colour = new Rgba(0.176f, 0.165f, 0.243f, 1f);
+
+        var view = new RowView { Def = def, Root = root };
+        var row = index;
+        switch (def.Kind)
+        {
+            case OptionRowKind.Switch:
+                var sw = Control(root, "Switch", new Vector3(330, 0, 0), new Vector2(200, 100), switchOn, () => Use(row, 0));
+                view.SwitchImage = sw;
+                break;
+            case OptionRowKind.Stepper:
+                Control(root, "Less", new Vector3(185, 0, 0), new Vector2(100, 90), buttonSprite, () => Use(row, -1), "-");
+                view.ValueText = Text(root, "Value", new Vector3(330, 0, 0), new Vector2(190, 90));
+                Control(root, "More", new Vector3(475, 0, 0), new Vector2(100, 90), buttonSprite, () => Use(row, 1), "+");
+                break;
+            default:
+                Control(root, "Press", new Vector3(330, 0, 0), new Vector2(390, 94), buttonSprite, () => Use(row, 0));
+                view.ValueText = Text(root.GetChild(root.ChildCount - 1), "Value", Vector3.Zero, new Vector2(360, 90), Rgba.White);
+                break;
+        }
+
+        return view;
+    }
+
+    private UiImage Control(Entity parent, string name, Vector3 at, Vector2 size, Sprite? sprite, Action onPress, string? caption = null)
+    {
+        var e = World.CreateEntity(name, parent);
+        e.LocalPosition = at;
+        var image = e.Add<UiImage>();
+        image.Sprite = sprite;
+        image.Size = size;
+        var button = e.Add<Button>();
+        button.AddListener(() =>
+        {
+            if (SoundManager.instance is { buttonClick: { } click } sound)
+            {
+                sound.PlayEffect(click);
+            }
+
+            onPress();
+        });
+        if (caption != null)
+        {
+            Text(e, "Caption", Vector3.Zero, size, Rgba.White).Text = caption;
+        }
+
+        return image;
+    }
+
+    private UiText Text(Entity parent, string name, Vector3 at, Vector2 size, Rgba? colour = null)
+    {
+        var t = World.CreateEntity(name, parent).Add<UiText>();
+        t.Entity.LocalPosition = at;
+        t.Size = size;
+        t.FontSize = 42;
+        t.Colour = colour ?? new Rgba(0.176f, 0.165f, 0.243f, 1f);
+        t.OutlineColour = colour != null ? new Rgba(0.176f, 0.165f, 0.243f, 1f) : Rgba.Clear;
+        return t;
+    }
+}
