@@ -210,6 +210,7 @@ public sealed class ShippedScenesTests
         ("Canvas/ExitPopBg", "Canvas/ExitPopBg"),
         ("Canvas/ConsentPrompt", "Canvas/ConsentPrompt/Panel"),
         ("Canvas/SettingsPanel", "Canvas/SettingsPanel/Panel"),
+        ("Canvas/SettingsPanel/Options", "Canvas/SettingsPanel/Options"),
         ("Canvas/Tutorial", "Canvas/Tutorial/Panel"),
         ("Canvas/FinalPopUp", "Canvas/FinalPopUp"),
     ];
@@ -230,10 +231,17 @@ public sealed class ShippedScenesTests
                 continue;
             }
 
-            var parts = Descendants(root).ToList();
+            // A panel shown in another's place (the options in the settings panel's) is checked on its own.
+            var parts = Descendants(root).Where(e => !Panels.Any(p => p.Root != rootPath && p.Root.StartsWith(rootPath + "/", StringComparison.Ordinal) &&
+                                                                         (e.Path == p.Root || e.Path.StartsWith(p.Root + "/", StringComparison.Ordinal)))).ToList();
             foreach (var e in parts.Prepend(root))
             {
                 e.SetActive(true);
+            }
+
+            for (var up = root.Parent; up != null; up = up.Parent)
+            {
+                up.SetActive(true);
             }
 
             root.LocalScale = Vector3.One;
