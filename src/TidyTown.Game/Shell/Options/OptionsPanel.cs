@@ -36,7 +36,7 @@ public sealed class OptionsPanel : Component
     public AudioClip? effectsSample;
 
     private readonly List<List<RowView>> _pages = [];
-    private IReadOnlyList<OptionPage> _defs = [];
+    private List<OptionPage> _defs = [];
     private Entity? _focus;
     private int _page;
     private int _focusRow;
