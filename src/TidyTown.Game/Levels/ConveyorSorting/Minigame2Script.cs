@@ -8,7 +8,8 @@ namespace TidyTown.Game;
 /// off the end into the collector box (<see cref="ReSpawnPotatoes"/>) and comes round again from the
 /// chute (<see cref="SpawnItemsScript"/>, on the main camera). The last piece in its bin stops the belt.
 /// <para>A held piece, and one flying into its bin, has a kinematic body: neither gravity, nor the belt,
-/// nor a bin moves it. Let go, it is dynamic again and starts from rest where it was picked.</para></summary>
+/// nor a bin moves it. Let go, it starts from rest where it was picked with the body it had there:
+/// dynamic on the belt, static while it still waits in the chute's queue.</para></summary>
 public sealed class Minigame2Script : DragLevelController
 {
     /// <summary>Speed of the running belt in world units per second.</summary>
@@ -41,6 +42,9 @@ public sealed class Minigame2Script : DragLevelController
 
     private SortingTask _sorting = null!;
 
+    /// <summary>The body kind of the held piece when it was picked.</summary>
+    private BodyKind _kindWhenPicked = BodyKind.Dynamic;
+
     protected override void DeclarePickGroups()
     {
         _sorting = new SortingTask(this, arrayOfGarbage, trashObject)
@@ -61,6 +65,7 @@ public sealed class Minigame2Script : DragLevelController
         AddPickGroup(arrayOfGarbage, piece =>
         {
             _sorting.Picked(piece);
+            _kindWhenPicked = piece.Get<Body>()?.Kind ?? BodyKind.Dynamic;
             MachineSteps.SetBodyAtRest(piece, BodyKind.Kinematic);
         });
     }
@@ -122,8 +127,12 @@ public sealed class Minigame2Script : DragLevelController
         stop = false;
     }
 
-    /// <summary>Let go without a bin: the piece, back where it was picked, rides on from rest.</summary>
-    protected override void OnReturned(Entity item) => MachineSteps.SetBodyAtRest(item, BodyKind.Dynamic);
+    /// <summary>Let go without a bin: the piece, back where it was picked, gets back the body it had
+    /// then. One that rode the belt rides on from rest; one still queued in the chute waits there,
+    /// static, for the spawner to drop it in its turn. One whose turn came while it was held (the
+    /// spawner has let it out of the queue) drops now.</summary>
+    protected override void OnReturned(Entity item) =>
+        MachineSteps.SetBodyAtRest(item, _kindWhenPicked == BodyKind.Static && _spawner.arrayOfGarbage.Contains(item) ? BodyKind.Static : BodyKind.Dynamic);
 
     protected override bool TryDrop(Entity item) => _sorting.TryDrop(item);
 

@@ -28,7 +28,11 @@ public sealed class SpawnItemsScript : Component
 
         var piece = arrayOfGarbage[0];
         arrayOfGarbage.RemoveAt(0);
-        MachineSteps.SetBodyAtRest(piece, BodyKind.Dynamic);
+        if (Entity.Get<Minigame2Script>()?.selectedItem != piece)
+        {
+            // A piece in the player's hand stays held; out of the queue, it drops when let go.
+            MachineSteps.SetBodyAtRest(piece, BodyKind.Dynamic);
+        }
         if (arrayOfGarbage.Count > 0)
         {
             ScheduleRelease();

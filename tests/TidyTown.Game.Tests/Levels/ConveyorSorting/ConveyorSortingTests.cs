@@ -313,6 +313,49 @@ public sealed class ConveyorSortingTests
         Assert.Equal(Minigame2Script.BeltSpeed, piece.Require<Body>().Velocity.X, 2);
     }
 
+    /// <summary>A piece still queued for the chute, let go, waits again with its static body and drops in
+    /// its turn, not before; one held past its turn stays in the hand and drops when let go. (The chute's
+    /// waiting place lies beyond the play area, out of reach: the test brings the piece into reach.)</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AQueuedPieceLetGoWaitsForItsTurnWithTheBodyItHadWhenPicked(bool heldPastItsTurn)
+    {
+        using var run = ConveyorRun.Open();
+        var level = run.Level;
+        var piece = run.Spawner.arrayOfGarbage[0];
+        var turn = run.Now + Interval;
+        Assert.Equal(BodyKind.Static, ConveyorRun.KindOf(piece));
+        piece.Position = new Vector3(0, 3.5f, 0);
+        run.Frame();
+
+        run.Press(piece.Position);
+        Assert.Same(piece, level.selectedItem);
+        run.MoveTo(new Vector3(0.5f, 3, 0), 5);
+        if (heldPastItsTurn)
+        {
+            run.RunUntil(() => run.Now > turn + 0.2, 2);
+            Assert.Equal(BodyKind.Kinematic, ConveyorRun.KindOf(piece));
+            Assert.Same(piece, level.selectedItem);
+        }
+
+        run.Release();
+        Assert.Equal(new Vector3(0, 3.5f, 0), piece.Position);
+        if (heldPastItsTurn)
+        {
+            Assert.Equal(BodyKind.Dynamic, ConveyorRun.KindOf(piece));
+            Assert.DoesNotContain(piece, run.Spawner.arrayOfGarbage);
+            return;
+        }
+
+        Assert.Equal(BodyKind.Static, ConveyorRun.KindOf(piece));
+        Assert.Same(piece, run.Spawner.arrayOfGarbage[0]);
+        run.Run(0.3);
+        Assert.Equal(3.5f, piece.Position.Y, 3);
+        run.RunUntil(() => run.Drops.Any(d => d.Piece == piece), 2);
+        AssertAbout(turn, run.Drops.Single(d => d.Piece == piece).Time, "its drop");
+    }
+
     [Fact]
     public void APieceReachingItsBinIsTakenInThatMoveFliesInBehindItAndLeavesEveryList()
     {
