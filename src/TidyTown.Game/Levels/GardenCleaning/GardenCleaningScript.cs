@@ -27,7 +27,7 @@ public sealed class GardenCleaningScript : DragLevelController
 
     /// <summary>Where the wacker starts work on a pile of the left, and where it pushes the pile to.</summary>
     public static readonly Vector3 LeftStop = new(-3.76f, -1.68f, 0);
-    public static readonly Vector3 LeftEnd = new(-8f, -1.68f, 0);
+    public static readonly Vector3 LeftEnd = new(-9f, -1.68f, 0);
 
     /// <summary>The same on the right.</summary>
     public static readonly Vector3 RightStop = new(2.699f, -0.392f, 0);

@@ -93,10 +93,9 @@ public sealed class GardenCleaningTests
     /// its nearest neighbour, so that its pipe meets that pile and no other.</summary>
     private static void DragWackerOnto(HeadlessHost host, GardenCleaningScript level, Entity pile, bool release = true)
     {
+        // Aimed at the pile's middle: the piles stand far enough apart for that to meet this one alone.
         var start = level.leafWacker.Position;
-        var others = level.leafPile.Where(p => p != pile).ToList();
-        var away = others.Count == 0 ? 0 : Math.Sign(pile.Position.X - others.MinBy(o => Math.Abs(o.Position.X - pile.Position.X))!.Position.X);
-        var x = pile.Position.X + 0.6f * away;
+        var x = pile.Position.X;
         Press(host, start);
         Assert.Same(level.leafWacker, level.selectedItem);
         var high = start with { Y = 2 };
@@ -462,6 +461,35 @@ public sealed class GardenCleaningTests
         Assert.True(wacker.Require<Animator>().Enabled);
         Assert.Equal(GardenCleaningScript.IdleState, wacker.Require<Animator>().CurrentState);
         Assert.True(Near(level.waterHose.Position, new Vector3(0, -7.5f, 0)));
+    }
+
+    /// <summary>Wherever the player puts the wacker's pipe within the middle half of a pile (half its width
+    /// and half its height about its centre), the pipe meets that pile and no other, so any pile can be
+    /// taken in any order.</summary>
+    [Fact]
+    public void ThePipeCentredAnywhereInTheMiddleHalfOfAPileMeetsThatPileAlone()
+    {
+        var (host, level) = Open(closeTutorial: false);
+        using var _ = host;
+        var wacker = level.leafWacker;
+        var pipe = wacker.GetChild(0);
+        var offset = pipe.Require<Collider>().Bounds.Center - new Vector2(wacker.Position.X, wacker.Position.Y);
+        var piles = level.leafPile.ToList();
+        Assert.Equal(4, piles.Count);
+        foreach (var pile in piles)
+        {
+            var b = pile.Require<Collider>().Bounds;
+            for (var i = 0; i <= 4; i++)
+            {
+                for (var j = 0; j <= 4; j++)
+                {
+                    var at = b.Center + new Vector2((i / 4f - 0.5f) * b.Width / 2, (j / 4f - 0.5f) * b.Height / 2);
+                    wacker.Position = new Vector3(at - offset, 0);
+                    var met = piles.Where(p => LevelSteps.Touches(pipe, p)).Select(p => p.Name);
+                    Assert.True(met.SequenceEqual([pile.Name]), $"the pipe at {at} meets {string.Join(", ", met)}, not {pile.Name} alone");
+                }
+            }
+        }
     }
 
     public static TheoryData<string[]> PileOrders => new()
