@@ -5,12 +5,21 @@ internal static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Start();
+        PlayerMessages.AttachConsole();
         NativeHeap.Tune();
         StartupWork.Begin(args);
         var parsed = LaunchOptionsParser.Parse(args);
         if (parsed.Options is not { } options)
         {
-            (parsed.ToErrors ? Console.Error : Console.Out).Write(parsed.Text);
+            if (parsed.ToErrors)
+            {
+                PlayerMessages.Refuse(parsed.Text);
+            }
+            else
+            {
+                PlayerMessages.Tell(parsed.Text);
+            }
+
             return parsed.ExitCode;
         }
 
@@ -23,20 +32,20 @@ internal static class Program
         var launch = LaunchChecks.Check(options, out var exitCode, out var problem);
         if (launch == null)
         {
-            Console.Error.WriteLine(problem);
+            PlayerMessages.Refuse(problem);
             return exitCode;
         }
 
         if (!options.Headless)
         {
-            Console.Error.WriteLine(DisplayCheck.Missing);
+            PlayerMessages.Refuse(DisplayCheck.Missing);
             return 1;
         }
 
         using var folderLock = DataFolderLock.TryTake(options.DataFolder, out var heldElsewhere);
         if (heldElsewhere)
         {
-            Console.Error.WriteLine(DataFolderLock.AlreadyRunning(options.DataFolder));
+            PlayerMessages.Refuse(DataFolderLock.AlreadyRunning(options.DataFolder));
             return DataFolderLock.AlreadyRunningExitCode;
         }
 

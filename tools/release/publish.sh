@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Makes the release archives: a self-contained folder per platform with the game, its content and the
 # .NET runtime (nothing for the player to install), packed as TidyTown-<version>-<platform>.tar.gz
-# (.zip for Windows, which unpacks it without other tools).
+# (.zip for Windows, which unpacks it without other tools: the game's files sit at the top of the zip, since
+# Explorer's "Extract All" makes the folder named after the archive itself).
+# Each archive has a README.txt written for its system (Windows line endings in the Windows one).
 #   tools/release/publish.sh [OUT_DIR] [PLATFORM ...]     (default: dist/ and linux-x64 win-x64 osx-arm64)
 # Each folder is checked for the executable, the content and the native libraries of its platform (the
 # window and sound library, the image library and its text shaper) before it is packed.
@@ -29,11 +31,12 @@ needs() {
 }
 
 pack_zip() {
-  # zip where it is installed; Python's zipfile otherwise.
+  # zip where it is installed; Python's zipfile otherwise. The folder's contents, not the folder.
+  rm -f "$out/$1.zip"
   if command -v zip >/dev/null; then
-    (cd "$out" && rm -f "$1.zip" && zip -qr "$1.zip" "$1")
+    (cd "$out/$1" && zip -qr "../$1.zip" .)
   else
-    (cd "$out" && python3 -m zipfile -c "$1.zip" "$1")
+    (cd "$out/$1" && python3 -m zipfile -c "../$1.zip" ./*)
   fi
 }
 
@@ -50,9 +53,12 @@ for rid in "${platforms[@]}"; do
   # Debugging symbols (the native libraries' alone are over 100 MB on Windows) are not for players.
   find "$dir" -name '*.pdb' -delete
   case "$rid" in
-    linux-*) cp tools/release/install-desktop-entry.sh "$dir/" ;;
+    linux-*)
+      cp tools/release/install-desktop-entry.sh "$dir/"
+      cp tools/release/PLAYING-linux.txt "$dir/README.txt" ;;
+    win-*) sed 's/$/\r/' tools/release/PLAYING-windows.txt > "$dir/README.txt" ;;
+    osx-*) cp tools/release/PLAYING-macos.txt "$dir/README.txt" ;;
   esac
-  cp tools/release/PLAYING.txt "$dir/README.txt"
   for f in $files content/scenes content/art; do
     if [ ! -e "$dir/$f" ]; then
       echo "$dir has no $f: the $rid build is not complete." >&2

@@ -4,8 +4,8 @@ using TidyTown.Engine;
 
 namespace TidyTown.Desktop;
 
-/// <summary>The real desktop: network reachability from the interfaces, addresses opened with xdg-open,
-/// and a quit flag that ends the window loop.</summary>
+/// <summary>The real desktop: network reachability from the interfaces, addresses opened by the system's
+/// own handler, and a quit flag that ends the window loop.</summary>
 internal sealed class DesktopDevice : IDeviceBackend
 {
     private const long RecheckMilliseconds = 5000;
@@ -52,9 +52,28 @@ internal sealed class DesktopDevice : IDeviceBackend
 
     public void OpenAddress(Uri address)
     {
-        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        var start = Opener(DesktopSystems.Current, address);
+        using var process = Process.Start(start);
+        if (process == null && !start.UseShellExecute)
+        {
+            throw new InvalidOperationException(start.FileName + " did not start.");
+        }
+    }
+
+    /// <summary>How the system opens an address with the player's default browser (or the program that
+    /// shows a local page): Windows' shell hands it to the registered handler itself, with no command
+    /// interpreter in between; macOS has open, Linux desktops xdg-open. The address is one argument,
+    /// never a command line to be split.</summary>
+    public static ProcessStartInfo Opener(DesktopSystem system, Uri address)
+    {
+        if (system == DesktopSystem.Windows)
+        {
+            return new ProcessStartInfo(address.IsFile ? address.LocalPath : address.AbsoluteUri) { UseShellExecute = true };
+        }
+
+        var start = new ProcessStartInfo(system == DesktopSystem.MacOS ? "open" : "xdg-open") { UseShellExecute = false };
         start.ArgumentList.Add(address.AbsoluteUri);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdg-open did not start.");
+        return start;
     }
 
     public void Quit() => QuitRequested = true;

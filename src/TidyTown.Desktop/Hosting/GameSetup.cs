@@ -9,6 +9,9 @@ internal static class GameSetup
 {
     public const string LogFileName = "tidytown.log";
 
+    /// <summary>The log of the run before, kept beside this run's.</summary>
+    public const string PreviousLogFileName = "tidytown.previous.log";
+
     public static string LogPath(LaunchOptions options) => Path.Combine(options.DataFolder, LogFileName);
 
     public static GameLog OpenLog(LaunchOptions options)
@@ -22,7 +25,12 @@ internal static class GameSetup
         }
         else
         {
-            log.OpenFile(LogPath(options));
+            var moved = options.FormerDataFolder is { } former ? DataFolders.MoveFormerSaves(former, options.DataFolder) : null;
+            log.OpenFile(LogPath(options), Path.Combine(options.DataFolder, PreviousLogFileName));
+            if (moved is { } line)
+            {
+                log.Write(line.Level, line.Text);
+            }
         }
 
         return log;
@@ -80,7 +88,7 @@ internal static class GameSetup
     {
         try
         {
-            Console.Error.WriteLine(line);
+            PlayerMessages.Refuse(line);
         }
         catch (IOException)
         {

@@ -11,6 +11,9 @@ internal sealed record LaunchOptions
     /// disk), or null when the game may save there.</summary>
     public string? DataFolderUnwritable { get; init; }
 
+    /// <summary>Where earlier versions kept the saves, to move them from; null when --data-dir was given.</summary>
+    public string? FormerDataFolder { get; init; }
+
     public bool Offline { get; init; }
 
     /// <summary>A scene name or number as typed; null opens the game's first scene.</summary>

@@ -38,7 +38,7 @@ internal static class LaunchOptionsParser
         public bool IsSwitch => ValueName == null;
     }
 
-    private static readonly Spec DataDir = new(0, "--data-dir", "Folder of the settings and the log (default: $XDG_DATA_HOME/tidytown)", "DIR");
+    private static readonly Spec DataDir = new(0, "--data-dir", "Folder of the settings and the log (default: {0})", "DIR");
     private static readonly Spec Offline = new(1, "--offline", "Behave as if there were no network");
     private static readonly Spec Scene = new(2, "--scene", "Start in this scene (a name or a number)", "N");
     private static readonly Spec Size = new(3, "--size", "Window size, e.g. 1280x720", "WxH");
@@ -158,6 +158,7 @@ internal static class LaunchOptionsParser
         var options = new LaunchOptions
         {
             DataFolder = Path.GetFullPath(read.Value(DataDir) ?? DataFolders.DefaultData()),
+            FormerDataFolder = read.Value(DataDir) == null ? DataFolders.FormerData() : null,
             Offline = read.Switch(Offline),
             Scene = sceneText,
             Width = width,
@@ -183,7 +184,9 @@ internal static class LaunchOptionsParser
         {
             if (!o.Hidden)
             {
-                rows.Add((o.IsSwitch ? o.Name : $"{o.Name} <{o.ValueName}>", o.Description));
+                // The data folder's default is this system's own place.
+                var description = o == DataDir ? o.Description.Replace("{0}", DataFolders.DefaultData(), StringComparison.Ordinal) : o.Description;
+                rows.Add((o.IsSwitch ? o.Name : $"{o.Name} <{o.ValueName}>", description));
             }
         }
 

@@ -13,10 +13,20 @@ internal static class WindowRun
 {
     public const double FallbackFrameSeconds = 1.0 / 60.0;
 
+    /// <summary>What the player is told when the window cannot be opened.</summary>
+    public static string WindowFailed => DesktopSystems.Current == DesktopSystem.Linux
+        ? $"TidyTown could not open its window on the display \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\": " +
+          "it does not answer, or it has no OpenGL 3.3 graphics."
+        : "TidyTown could not open its window: it needs graphics with OpenGL 3.3, and the system did not give it any. " +
+          "Updating the graphics driver often helps.";
+
     /// <summary>What the boot thread made ready, or why the game cannot start (then Lock and Log may be null).</summary>
     private sealed class Booted
     {
         public int? ExitCode;
+
+        /// <summary>Why the game cannot start, told once the window is closed.</summary>
+        public string? Problem;
         public DataFolderLock? Lock;
         public GameLog? Log;
         public Launch? Launch;
@@ -39,7 +49,9 @@ internal static class WindowRun
         StartupTrace.Mark("window opening");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        WindowOpening.Watch(said => WindowFailedToOpen(options, booting, said));
         Raylib.InitWindow(options.Width, options.Height, TidyTownGame.Title);
+        WindowOpening.Done();
         StartupTrace.Mark("window open");
         var windowOpen = Raylib.IsWindowReady();
         var booted = booting.GetAwaiter().GetResult();
@@ -54,12 +66,17 @@ internal static class WindowRun
                 Raylib.CloseWindow();
             }
 
+            if (booted.Problem != null)
+            {
+                PlayerMessages.Refuse(booted.Problem);
+            }
+
             return booted.ExitCode ?? 1;
         }
 
         if (!windowOpen)
         {
-            Console.Error.WriteLine("The window could not be opened.");
+            WindowFailedToOpen(options, booting, []);
             return 1;
         }
 
@@ -79,6 +96,28 @@ internal static class WindowRun
         }
     }
 
+    /// <summary>Tells the player, and the log when the boot thread opened one, that the window could not be
+    /// opened (on Linux a missing display is found before).</summary>
+    private static void WindowFailedToOpen(LaunchOptions options, Task<Booted> booting, IReadOnlyList<string> said)
+    {
+        var log = booting.GetAwaiter().GetResult().Log;
+        if (log == null)
+        {
+            PlayerMessages.Refuse(WindowFailed);
+            return;
+        }
+
+        log.ToConsole = false;
+        log.Error(WindowFailed);
+        foreach (var line in said)
+        {
+            log.Detail("window library: " + line);
+        }
+
+        log.Dispose();
+        PlayerMessages.Refuse(WindowFailed + " (details in " + GameSetup.LogPath(options) + ")");
+    }
+
     /// <summary>On the boot thread: checks the options against the content, takes the data folder, opens
     /// the log, boots the world, runs its first frame and starts reading the art that frame draws. None
     /// of it touches raylib.</summary>
@@ -93,7 +132,7 @@ internal static class WindowRun
         var launch = LaunchChecks.Check(options, out var exitCode, out var problem);
         if (launch == null)
         {
-            Console.Error.WriteLine(problem);
+            booted.Problem = problem;
             booted.ExitCode = exitCode;
             return booted;
         }
@@ -102,7 +141,7 @@ internal static class WindowRun
         booted.Lock = DataFolderLock.TryTake(options.DataFolder, out var heldElsewhere);
         if (heldElsewhere)
         {
-            Console.Error.WriteLine(DataFolderLock.AlreadyRunning(options.DataFolder));
+            booted.Problem = DataFolderLock.AlreadyRunning(options.DataFolder);
             booted.ExitCode = DataFolderLock.AlreadyRunningExitCode;
             return booted;
         }

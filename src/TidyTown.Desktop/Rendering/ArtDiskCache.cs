@@ -1,4 +1,5 @@
 using SkiaSharp;
+using TidyTown.Engine;
 
 namespace TidyTown.Desktop;
 
@@ -62,7 +63,8 @@ internal sealed class ArtDiskCache
         rasterized = false;
         if (file != null && File.Exists(file))
         {
-            var cached = SKBitmap.Decode(file, new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            // Another thread (or another copy of the game) may be replacing the file this moment.
+            var cached = FileReplace.Read(file, f => SKBitmap.Decode(f, new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul)));
             if (cached != null && cached.Width == width && cached.Height == height)
             {
                 return cached;
@@ -98,7 +100,7 @@ internal sealed class ArtDiskCache
                 data.SaveTo(stream);
             }
 
-            File.Move(temp, file, overwrite: true);
+            FileReplace.Move(temp, file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

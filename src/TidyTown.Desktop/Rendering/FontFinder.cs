@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TidyTown.Engine;
 
 namespace TidyTown.Desktop;
 
@@ -118,7 +119,7 @@ internal static class FontFinder
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var tmp = path + ".tmp";
             File.WriteAllLines(tmp, [key, file]);
-            File.Move(tmp, path, overwrite: true);
+            FileReplace.Move(tmp, path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -54,7 +54,10 @@ public sealed class GameLog : IDisposable
     /// <summary>Lines the log file could not take (the disk full, the drive gone), since it was opened.</summary>
     public long DroppedFileLines { get; private set; }
 
-    public void OpenFile(string path)
+    /// <summary>Starts writing the log file. With <paramref name="previousPath"/> the file of the last run is
+    /// kept there first (a crash's log survives the next start); when it cannot be moved, this run's lines
+    /// follow it in the same file instead of replacing it.</summary>
+    public void OpenFile(string path, string? previousPath = null)
     {
         try
         {
@@ -64,7 +67,21 @@ public sealed class GameLog : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
-            _file = NewFile(path);
+            var append = false;
+            // A log that is a link (to a file or device the player chose) is written through, as before.
+            if (previousPath != null && File.Exists(path) && new FileInfo(path).LinkTarget == null)
+            {
+                try
+                {
+                    FileReplace.Move(path, previousPath);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    append = true;
+                }
+            }
+
+            _file = NewFile(path, append);
             _path = path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -203,7 +220,7 @@ public sealed class GameLog : IDisposable
         try
         {
             _file.Dispose();
-            File.Move(_path, _path + ".1", overwrite: true);
+            FileReplace.Move(_path, _path + ".1");
             _file = NewFile(_path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -212,10 +229,10 @@ public sealed class GameLog : IDisposable
         }
     }
 
-    /// <summary>The file as the log writes it: started afresh, unbuffered (each line reaches the system as
-    /// it is written), readable by others while the game runs.</summary>
-    private static FileStream NewFile(string path) =>
-        new(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    /// <summary>The file as the log writes it: started afresh (or added to), unbuffered (each line reaches
+    /// the system as it is written), readable by others while the game runs.</summary>
+    private static FileStream NewFile(string path, bool append = false) =>
+        new(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
     public bool Contains(string text) => _lines.Exists(l => l.Text == text);
 

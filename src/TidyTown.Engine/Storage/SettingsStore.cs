@@ -426,7 +426,7 @@ public sealed class SettingsStore
                 fs.Flush(flushToDisk: true);
             }
 
-            File.Move(tmp, _file, overwrite: true);
+            FileReplace.Move(tmp, _file);
             if (SavePending)
             {
                 _log.Info($"Settings saved again to {path}.");

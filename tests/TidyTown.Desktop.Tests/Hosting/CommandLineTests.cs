@@ -121,6 +121,19 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_window_that_cannot_be_opened_ends_the_start_with_a_plain_message_and_the_log_says_why_not_a_crash()
+    {
+        // A display that no server answers: the window library fails as it does on a system without usable graphics.
+        using var temp = new TempFolder();
+        var result = GameProcess.Run(["--scene", "showcase", "--data-dir", temp["data"]], display: ":65000");
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains("TidyTown could not open its window", result.Errors, StringComparison.Ordinal);
+        var log = File.ReadAllText(Path.Combine(temp["data"], "tidytown.log"));
+        Assert.Contains("error: TidyTown could not open its window", log, StringComparison.Ordinal);
+        Assert.Contains("window library: GLFW: Failed to initialize GLFW", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Reset_progress_clears_the_stored_settings()
     {
         using var temp = new TempFolder();

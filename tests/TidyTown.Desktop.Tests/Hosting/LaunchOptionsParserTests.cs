@@ -108,7 +108,7 @@ public sealed class LaunchOptionsSyntaxTests
         Assert.Equal((null, 0, false), (outcome.Options, outcome.ExitCode, outcome.ToErrors));
         var lines = outcome.Text.Split(Environment.NewLine);
         Assert.Contains("  TidyTown [options]", lines);
-        Assert.Contains(lines, l => l.StartsWith("  --data-dir <DIR>  ", StringComparison.Ordinal) && l.EndsWith("Folder of the settings and the log (default: $XDG_DATA_HOME/tidytown)", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("  --data-dir <DIR>  ", StringComparison.Ordinal) && l.EndsWith($"Folder of the settings and the log (default: {DataFolders.DefaultData()})", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("  --frames <N>  ", StringComparison.Ordinal) && l.Contains("(default 120 with --screenshot or --headless)", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("  -?, -h, --help  ", StringComparison.Ordinal));
         Assert.DoesNotContain("--click", outcome.Text, StringComparison.Ordinal);

@@ -49,4 +49,25 @@ public sealed class ArtDiskCacheTests
         Assert.Equal((0, 255), (blue[0], blue[2]));
         Assert.Equal(2, Directory.GetFiles(temp["cache"], "thing-10x10-*.png").Length);
     }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(int.MaxValue, true)]
+    public void A_cache_file_held_while_it_is_replaced_is_read_once_free_and_rasterized_when_it_stays_held(int heldFor, bool rasterized)
+    {
+        using var temp = new TempFolder();
+        var cache = new ArtDiskCache(temp.Path);
+        var first = cache.Pixels("sample_block", Art("sample_block"), 120, 120, 60, 60, out _);
+        var file = Directory.GetFiles(temp.Path, "sample_block-60x60-*.png").Single();
+        byte[] again;
+        bool rasterizedAgain;
+        using (TidyTown.Engine.FileReplace.Hold(file, heldFor))
+        {
+            again = cache.Pixels("sample_block", Art("sample_block"), 120, 120, 60, 60, out rasterizedAgain);
+        }
+
+        Assert.Equal(rasterized, rasterizedAgain);
+        Assert.True(first.Zip(again, (a, b) => Math.Abs(a - b)).Max() <= 2, "the same picture either way");
+        Assert.Single(Directory.GetFiles(temp.Path));
+    }
 }
