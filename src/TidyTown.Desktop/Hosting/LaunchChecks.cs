@@ -6,7 +6,7 @@ namespace TidyTown.Desktop;
 internal sealed record Launch(ContentCatalog Content, string? SceneName, IReadOnlyList<int>? TourScenes);
 
 /// <summary>Checks the options against the content before anything is written: the content folder is
-/// there, --scene and --tour name scenes that exist.</summary>
+/// there, every scene file says which scene it is, --scene and --tour name scenes that exist.</summary>
 internal static class LaunchChecks
 {
     /// <summary>The launch, or null with the exit code and what to tell the player.</summary>
@@ -23,6 +23,15 @@ internal static class LaunchChecks
         {
             exitCode = 1;
             problem = ex.Message;
+            return null;
+        }
+
+        if (content.UnreadableScenes.Count > 0)
+        {
+            // A damaged scene is a damaged build: named now, rather than found missing when it is played.
+            exitCode = 1;
+            problem = "TidyTown cannot start: a scene file cannot be read:" + Environment.NewLine + "  " +
+                string.Join(Environment.NewLine + "  ", content.UnreadableScenes);
             return null;
         }
 

@@ -5,7 +5,7 @@ namespace TidyTown.Desktop;
 /// thread pool's, whose first start would otherwise cost the thread that opens the window.</summary>
 internal static class StartupWork
 {
-    private static Task<FontAtlas?>? _font;
+    private static Task<PreparedFont>? _font;
 
     /// <summary>Starts the preparations a window needs, before the command line is read, unless it asks for
     /// a run that needs none of them (--headless, --help, --version). One thread is started here and it
@@ -20,7 +20,7 @@ internal static class StartupWork
             }
         }
 
-        var font = new TaskCompletionSource<FontAtlas?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var font = new TaskCompletionSource<PreparedFont>(TaskCreationOptions.RunContinuationsAsynchronously);
         _font = font.Task;
         Start("libraries", () =>
         {
@@ -42,7 +42,7 @@ internal static class StartupWork
     }
 
     /// <summary>The font being prepared, or a fresh preparation when none was started.</summary>
-    public static Task<FontAtlas?> Font => _font ?? Task.Run(TextDrawer.PrepareFont);
+    public static Task<PreparedFont> Font => _font ?? Task.Run(TextDrawer.PrepareFont);
 
     /// <summary>Runs the work on a new background thread; the task ends with its result or its exception.</summary>
     public static Task<T> OnOwnThread<T>(string name, Func<T> work)

@@ -22,25 +22,44 @@ internal sealed unsafe class FontAtlas
 
     public string File { get; }
 
-    /// <summary>Null when no scalable font is installed or it cannot be read.</summary>
-    public static FontAtlas? Prepare(int size, int[] codepoints)
+    /// <summary>The first font that can be read and passes <see cref="FontCheck"/>: the one in the
+    /// content, else the system's (through fontconfig). Null atlas when there is none; each file passed
+    /// over for damage is named in <see cref="PreparedFont.Damaged"/>.</summary>
+    public static PreparedFont Prepare(int size, int[] codepoints)
     {
-        var file = FontFinder.Find();
-        if (file == null)
+        var damaged = new List<string>();
+        foreach (var file in FontFinder.Candidates())
         {
-            return null;
+            byte[] data;
+            try
+            {
+                data = System.IO.File.ReadAllBytes(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                damaged.Add($"{file} cannot be read ({ex.Message})");
+                continue;
+            }
+
+            if (FontCheck.Problem(data) is { } problem)
+            {
+                damaged.Add($"{file} is damaged: {problem}");
+                continue;
+            }
+
+            if (Load(file, data, size, codepoints) is { } atlas)
+            {
+                return new PreparedFont(atlas, damaged);
+            }
+
+            damaged.Add($"{file} could not be loaded as a font");
         }
 
-        byte[] data;
-        try
-        {
-            data = System.IO.File.ReadAllBytes(file);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
+        return new PreparedFont(null, damaged);
+    }
 
+    private static FontAtlas? Load(string file, byte[] data, int size, int[] codepoints)
+    {
         var atlas = new FontAtlas(file) { _count = codepoints.Length };
         fixed (byte* d = data)
         fixed (int* cps = codepoints)
@@ -124,3 +143,7 @@ internal sealed unsafe class FontAtlas
         return font;
     }
 }
+
+/// <summary>The font made ready, or none (the built-in one is used), with every font file that was passed
+/// over and why.</summary>
+internal sealed record PreparedFont(FontAtlas? Atlas, IReadOnlyList<string> Damaged);

@@ -13,15 +13,24 @@ internal static class FontFinder
 
     private const string FontconfigCache = "/var/cache/fontconfig";
 
-    /// <summary>The file of the first preferred font installed (any DejaVu Sans for the last one), or
-    /// null when fontconfig is missing or has none of them.</summary>
-    public static string? Find()
+    /// <summary>The fonts to try, best first: the one in the content, then the system's choice.</summary>
+    public static IEnumerable<string> Candidates()
     {
         if (Bundled() is { } shipped)
         {
-            return shipped;
+            yield return shipped;
         }
 
+        if (Installed() is { } installed)
+        {
+            yield return installed;
+        }
+    }
+
+    /// <summary>The file of the first preferred font installed (any DejaVu Sans for the last one), or
+    /// null when fontconfig is missing or has none of them.</summary>
+    public static string? Installed()
+    {
         var remembered = Path.Combine(DataFolders.DefaultCache(), "font-choice.txt");
         var key = CacheKey();
         if (Recall(remembered, key) is { } known)

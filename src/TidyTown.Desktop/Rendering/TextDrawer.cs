@@ -18,9 +18,16 @@ internal sealed class TextDrawer : IDisposable
     private readonly Font _font;
     private readonly bool _owned;
 
-    /// <summary>Uses the prepared font atlas, or raylib's built-in font when there is none.</summary>
-    public TextDrawer(FontAtlas? atlas, GameLog log)
+    /// <summary>Uses the prepared font atlas, or raylib's built-in font when there is none; names each
+    /// font file that was passed over as damaged.</summary>
+    public TextDrawer(PreparedFont prepared, GameLog log)
     {
+        var atlas = prepared.Atlas;
+        foreach (var damaged in prepared.Damaged)
+        {
+            log.Warning($"The font {damaged}; texts use {atlas?.File ?? "the built-in pixel font"} instead.");
+        }
+
         if (atlas != null)
         {
             _font = atlas.Upload(LoadSize);
@@ -30,14 +37,18 @@ internal sealed class TextDrawer : IDisposable
 
         if (!_owned)
         {
-            log.Warning("No scalable font was found (none in the content's fonts folder, none through fontconfig); texts use the built-in pixel font.");
+            if (prepared.Damaged.Count == 0)
+            {
+                log.Warning("No scalable font was found (none in the content's fonts folder, none through fontconfig); texts use the built-in pixel font.");
+            }
+
             _font = Raylib.GetFontDefault();
             FontFile = null;
         }
     }
 
     /// <summary>Finds and prepares the font (any thread).</summary>
-    public static FontAtlas? PrepareFont() => FontAtlas.Prepare(LoadSize, Codepoints());
+    public static PreparedFont PrepareFont() => FontAtlas.Prepare(LoadSize, Codepoints());
 
     public string? FontFile { get; }
 

@@ -152,6 +152,16 @@ public sealed class ContentCatalog
         }
     }
 
+    /// <summary>Scene files that do not say which scene they are, each as "file:line: what is wrong".</summary>
+    public IReadOnlyList<string> UnreadableScenes
+    {
+        get
+        {
+            IndexScenes();
+            return _unreadableScenes;
+        }
+    }
+
     public bool HasScene(string name)
     {
         IndexScenes();

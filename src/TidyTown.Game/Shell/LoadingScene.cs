@@ -26,6 +26,21 @@ public sealed class LoadingScene : Component
         "12. Farm Garden Scene",
     ];
 
+    /// <summary>The number (from 1) of the level a scene plays, as the map numbers its levels (scene 2 is
+    /// level 1); null for the menu, the map and any scene that is not a level.</summary>
+    public static int? LevelOf(string sceneName)
+    {
+        for (var n = 2; n < SceneNames.Count; n++)
+        {
+            if (SceneNames[n] == sceneName)
+            {
+                return n - 1;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The scene number to load after the loading screen.</summary>
     public static int SceneNumber;
 

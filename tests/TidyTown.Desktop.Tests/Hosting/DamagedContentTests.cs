@@ -26,20 +26,24 @@ public sealed class DamagedContentTests
 
     private static byte[] Half(byte[] b) => b[..(b.Length / 2)];
 
-    public static TheoryData<string, string, string> Cases => new()
+    public static TheoryData<string, string, string, string?> Cases => new()
     {
-        // file to damage, how, what the message must name
-        { "art/btn_play.svg", "half", "btn_play.svg" },
-        { "sounds/click_1.wav", "half", "click_1.wav" },
-        { "music/music_main.ogg", "half", "music_main.ogg" },
-        { "scenes/main_menu.scene", "garbage", "main_menu.scene:1" },
-        { "scenes/main_menu.scene", "empty", "main_menu.scene:1" },
-        { "scenes/main_menu.scene", "deep", "main_menu.scene" },
+        // file to damage, how, what the message must name, the scene asked for
+        { "art/btn_play.svg", "half", "btn_play.svg", null },
+        { "sounds/click_1.wav", "half", "click_1.wav", null },
+        { "music/music_main.ogg", "half", "music_main.ogg", null },
+        { "scenes/main_menu.scene", "garbage", "main_menu.scene:1", null },
+        { "scenes/main_menu.scene", "empty", "main_menu.scene:1", null },
+        { "scenes/main_menu.scene", "deep", "main_menu.scene", null },
+
+        // A level's scene is named at the start, not first found missing when the map offers the level.
+        { "scenes/farm_garden.scene", "garbage", "farm_garden.scene:1", null },
+        { "scenes/farm_garden.scene", "garbage", "farm_garden.scene:1", "11" },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_damaged_file_ends_the_run_with_exit_1_naming_it(string file, string how, string named)
+    public void A_damaged_file_ends_the_run_with_exit_1_naming_it(string file, string how, string named, string? scene)
     {
         using var temp = new TempFolder();
         var content = ContentWith(temp, file, how switch
@@ -51,9 +55,11 @@ public sealed class DamagedContentTests
                 string.Concat(Enumerable.Range(0, 500).Select(i => new string(' ', 2 * i) + "object O" + i + "\n"))),
             _ => throw new ArgumentOutOfRangeException(nameof(how)),
         });
-        var result = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", temp["data"]], display: null, new Dictionary<string, string> { ["TIDYTOWN_CONTENT"] = content });
+        string[] asked = scene == null ? [] : ["--scene", scene];
+        var result = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", temp["data"], .. asked], display: null, new Dictionary<string, string> { ["TIDYTOWN_CONTENT"] = content });
         Assert.True(result.ExitCode == 1, result.ToString());
         Assert.Contains(named, result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("There is no scene", result.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", result.Errors, StringComparison.Ordinal);
     }
 }

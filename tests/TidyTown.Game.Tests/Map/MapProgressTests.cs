@@ -1,5 +1,6 @@
 using TidyTown.Engine;
 using TidyTown.Game;
+using TidyTown.Game.Tests.Autoplay;
 
 namespace TidyTown.Game.Tests.Map;
 
@@ -78,6 +79,31 @@ public sealed class MapProgressTests
             Assert.False(MapOf(later).moveBoat);
             Assert.Equal(3, later.World.Settings.GetInt(StoredKeys.CurrentLevel));
         }
+    }
+
+    /// <summary>A level started without the map (as --scene does) and finished: the next map visit treats
+    /// it as the map's own choice. The save names another level as played, from some earlier run.</summary>
+    [Theory]
+    [InlineData("3. Home Cleaning Scene", 1, 2)]
+    [InlineData("4. Street Cleaning Scene", 2, 3)]
+    [InlineData("3. Home Cleaning Scene", 3, 3)]
+    public void ALevelStartedWithoutTheMapAndFinishedUnlocksTheNextOneOnTheNextVisit(string scene, int current, int unlocked)
+    {
+        var data = GameHost.TempFolder();
+        using (var level = GameHost.Launch(scene, online: false, dataFolder: data, beforeBoot: w => Progress(w.Settings, current, complete: 0, played: 7)))
+        {
+            level.Frames(1);
+            level.PlayUntil(new Autoplayer(level.World), () => level.World.ActiveSceneName != scene);
+            Assert.Equal(1, level.World.Settings.GetInt(StoredKeys.LevelComplete));
+        }
+
+        using var map = Open(data);
+        map.Seconds(12);
+        Assert.Equal(unlocked, map.World.Settings.GetInt(StoredKeys.CurrentLevel));
+        Assert.Equal(unlocked, MapOf(map).unlockedlevels.Count(u => u));
+
+        // The map loads this scene for the level that LevelOf names.
+        Assert.Equal(LoadingScene.SceneNames.ToList().IndexOf(scene), MapOf(map).sceneNumberOfEachLevel[LoadingScene.LevelOf(scene)!.Value - 1]);
     }
 
     public static TheoryData<string, string> HostileValues => new()

@@ -54,10 +54,23 @@ public abstract class LevelController : Component
 
         World.Time.Pace = GameOptions.Pace;
         stop = true;
+        RecordLevelPlayed();
         InitLevel();
         if (OpensTutorialItself)
         {
             CallLater(nameof(PopUpOpen), 1f);
+        }
+    }
+
+    /// <summary>The keys the map sets when a level is chosen there, set again as the level starts, so that
+    /// a level reached another way (--scene, or a start straight into it) counts as the map's choice: the
+    /// map unlocks the next level once it is finished.</summary>
+    private void RecordLevelPlayed()
+    {
+        if (LoadingScene.LevelOf(World.ActiveSceneName) is { } level)
+        {
+            World.Settings.SetInt(StoredKeys.LevelIndex, level - 1);
+            World.Settings.SetInt(StoredKeys.LevelPlayed, level);
         }
     }
 
