@@ -50,7 +50,7 @@ internal static class LaunchOptionsParser
     private static readonly Spec Autoplay = new(9, "--autoplay", "The game plays itself from the menu (or --scene) to the last level's final pop-up; with --headless as fast as it can");
     private static readonly Spec Verbose = new(10, "--verbose", "Show every log line on the console (the log file always has them)");
     private static readonly Spec Click = new(11, "--click", "Pointer gestures: X,Y@F clicks; X1,Y1@F1>X2,Y2@F2 drags; ';' separates gestures", "X,Y@F[>X,Y@F...][;...]", hidden: true);
-    private static readonly Spec Tour = new(12, "--tour", "Visit scenes in turn through the loading screen, FRAMES frames each (numbers as --scene takes, or all), then quit", "FRAMES:N[,N...]", hidden: true);
+    private static readonly Spec Tour = new(12, "--tour", "Visit scenes in turn through the loading screen, FRAMES frames each (numbers as --scene takes, or all), then quit; with --screenshot DIR each stop's picture is saved in DIR", "FRAMES:N[,N...]", hidden: true);
 
     private static readonly Spec[] Options = [DataDir, Offline, Scene, Size, Fullscreen, Screenshot, Frames, Headless, Reset, Autoplay, Verbose, Click, Tour];
 
@@ -110,9 +110,9 @@ internal static class LaunchOptionsParser
             {
                 problems.Add($"--tour wants FRAMES:N[,N...] with scene numbers or \"{SceneTour.All}\" (got \"{tourText}\").");
             }
-            else if (read.Value(Scene) != null || read.Value(Frames) != null || read.Value(Screenshot) != null || read.Switch(Headless) || read.Switch(Autoplay))
+            else if (read.Value(Scene) != null || read.Value(Frames) != null || read.Switch(Headless) || read.Switch(Autoplay))
             {
-                problems.Add("--tour chooses its own scenes and frames; it cannot be combined with --scene, --frames, --screenshot, --headless or --autoplay.");
+                problems.Add("--tour chooses its own scenes and frames; it cannot be combined with --scene, --frames, --headless or --autoplay.");
             }
         }
 
@@ -165,7 +165,7 @@ internal static class LaunchOptionsParser
             Height = height,
             Fullscreen = read.Switch(Fullscreen),
             ScreenshotPath = shot == null ? null : Path.GetFullPath(shot),
-            Frames = frameCount ?? (shot != null || (isHeadless && !read.Switch(Autoplay)) ? LaunchOptions.DefaultFrames : null),
+            Frames = frameCount ?? (sceneTour == null && shot != null || (isHeadless && !read.Switch(Autoplay)) ? LaunchOptions.DefaultFrames : null),
             Headless = isHeadless,
             ResetProgress = read.Switch(Reset),
             Click = clickScript,

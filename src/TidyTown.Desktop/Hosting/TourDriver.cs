@@ -77,14 +77,21 @@ internal sealed class TourDriver
         return false;
     }
 
-    /// <summary>True once the scene waits for the player: a level whose tutorial has opened and has been
-    /// drawn on a frame since (its pictures loaded); any other scene at once.</summary>
+    /// <summary>True once the scene waits for the player: a level whose tutorial has opened, or whose
+    /// own prompt stands before its tutorial with time stopped (the farm machine's rate-us prompt), and has
+    /// been drawn on a frame since (its pictures loaded); any other scene at once.</summary>
     private bool Settled(World world)
     {
         var levels = world.FindAll<LevelController>();
-        if (levels.Count == 0 || !levels[0].TutorialShown)
+        if (levels.Count == 0)
         {
-            return levels.Count == 0;
+            return true;
+        }
+
+        var waiting = levels[0].TutorialShown || (!levels[0].OpensTutorialItself && world.Time.TimeScale == 0);
+        if (!waiting)
+        {
+            return false;
         }
 
         return ++_settledFrames >= 2;

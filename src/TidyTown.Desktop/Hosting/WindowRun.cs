@@ -204,6 +204,21 @@ internal static class WindowRun
                 tour = new TourDriver(t.FramesPerScene, tourScenes, (scene, stop) =>
                 {
                     log.Info($"Tour: stop {stop + 1} of {tourScenes.Count}, \"{scene}\", {art.Census().Count} textures held.");
+                    if (options.ScreenshotPath is { } folder)
+                    {
+                        // Each stop's picture, and where the scene's safe area lay in it.
+                        var file = Path.Combine(folder, $"stop-{stop + 1:00}.png");
+                        var safe = world.Frame.SafeArea;
+                        if (renderer.SaveScreenshot(file))
+                        {
+                            log.Notice(FormattableString.Invariant($"Tour: {file} shows \"{scene}\" with its safe area at {safe.X:0},{safe.Y:0} {safe.Width:0}x{safe.Height:0}."));
+                        }
+                        else
+                        {
+                            log.Error($"The screenshot {file} could not be written.");
+                        }
+                    }
+
                     if (report)
                     {
                         Console.Out.WriteLine(MemoryReport.Lines(scene, art, drawer, audio.Device));

@@ -27,28 +27,47 @@ public sealed class Camera : Component
     /// painting (the ground under the sky); the background colour when not set.</summary>
     public Rgba? Ground { get; set; }
 
+    /// <summary>The part of the authored area that holds everything the player needs (world units,
+    /// centred on the camera); zero takes the whole authored area. The camera's scale fits this box into
+    /// the window, so it is always wholly visible and as large as the window allows.</summary>
+    public Vector2 SafeArea { get; set; }
+
     /// <summary>The aspect in effect for a window of this size.</summary>
     public float EffectiveAspect(Vector2 screen) => Aspect > 0 ? Aspect : screen.X / screen.Y;
 
     /// <summary>The authored area in a window of this size: it sets the scale and the centre; the picture
     /// itself fills the window.</summary>
-    public PixelRect Viewport(Vector2 screen) => ViewportFor(Aspect, screen);
+    public PixelRect Viewport(Vector2 screen) => ViewportFor(Aspect, screen, SafeArea, HalfHeight);
 
-    internal static PixelRect ViewportFor(float aspect, Vector2 screen)
+    /// <summary>The safe area (<see cref="SafeArea"/>) in window pixels.</summary>
+    public PixelRect SafeRect(Vector2 screen)
+    {
+        var vp = Viewport(screen);
+        var safe = SafeSize(EffectiveAspect(screen), SafeArea, HalfHeight);
+        var ppu = vp.Height / (HalfHeight * 2f);
+        var c = vp.Center;
+        return new PixelRect(c.X - safe.X * ppu * 0.5f, c.Y - safe.Y * ppu * 0.5f, safe.X * ppu, safe.Y * ppu);
+    }
+
+    private static Vector2 SafeSize(float aspect, Vector2 safeArea, float halfHeight)
+    {
+        var authored = new Vector2(halfHeight * 2f * aspect, halfHeight * 2f);
+        return new Vector2(safeArea.X > 0 ? MathF.Min(safeArea.X, authored.X) : authored.X, safeArea.Y > 0 ? MathF.Min(safeArea.Y, authored.Y) : authored.Y);
+    }
+
+    internal static PixelRect ViewportFor(float aspect, Vector2 screen, Vector2 safeArea = default, float halfHeight = 5f)
     {
         if (aspect <= 0)
         {
             return new PixelRect(0, 0, screen.X, screen.Y);
         }
 
-        var w = screen.X;
-        var h = w / aspect;
-        if (h > screen.Y)
-        {
-            h = screen.Y;
-            w = h * aspect;
-        }
-
+        // The scale that fits the safe area into the window; the authored area is laid at that scale,
+        // centred, and may reach past the window's edges where the safe area is smaller than it.
+        var safe = SafeSize(aspect, safeArea, halfHeight);
+        var ppu = MathF.Min(screen.X / safe.X, screen.Y / safe.Y);
+        var h = halfHeight * 2f * ppu;
+        var w = h * aspect;
         return new PixelRect(MathF.Round((screen.X - w) * 0.5f), MathF.Round((screen.Y - h) * 0.5f), w, h);
     }
 

@@ -37,6 +37,10 @@ public sealed class Frame
     /// centre. The world is drawn over the whole window around it.</summary>
     public PixelRect Viewport { get; private set; }
 
+    /// <summary>The camera's safe area (everything the player needs) in window pixels: always inside
+    /// the window.</summary>
+    public PixelRect SafeArea { get; private set; }
+
     /// <summary>The whole window.</summary>
     public PixelRect Window => new(0, 0, Screen.X, Screen.Y);
 
@@ -70,10 +74,12 @@ public sealed class Frame
         if (camera == null)
         {
             Viewport = new PixelRect(0, 0, screen.X, screen.Y);
+            SafeArea = Viewport;
             return;
         }
 
         Viewport = camera.Viewport(screen);
+        SafeArea = camera.SafeRect(screen);
         var p = camera.Entity.Position;
         CameraCenter = new Vector2(p.X, p.Y);
         HalfHeight = camera.HalfHeight;

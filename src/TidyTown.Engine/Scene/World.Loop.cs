@@ -145,7 +145,7 @@ public sealed partial class World
 
         gui.Sort();
         Frame.CollectWorldFrom(Registry);
-        Ui.CollectDraws(Frame.Ui, Frame.Viewport);
+        Ui.CollectDraws(Frame.Ui, Frame.Viewport, Frame.SafeArea);
     }
 
     internal void FlushDestroyed()

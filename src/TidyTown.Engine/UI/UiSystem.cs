@@ -99,8 +99,9 @@ public sealed class UiSystem
         Selected = null;
     }
 
-    internal void CollectDraws(UiDrawList list, PixelRect viewport)
+    internal void CollectDraws(UiDrawList list, PixelRect viewport, PixelRect safeArea)
     {
+        _safeArea = safeArea;
         _building.Clear();
         _canvasOrder.Clear();
         foreach (var c in _world.Registry.Canvases)
@@ -137,6 +138,9 @@ public sealed class UiSystem
             // fits inside (the scale of the authored area), so nothing authored for it is cut off.
             var area = new PixelRect(0, 0, _world.ScreenWidth, _world.ScreenHeight);
             var ppu = MathF.Min(area.Width / canvas.ReferenceSize.X, (canvas.FullWindow ? area.Height : viewport.Height) / canvas.ReferenceSize.Y);
+            // How much larger the height alone would let the canvas be: room that panels may grow into
+            // in windows narrower than the reference shape.
+            _heightRoom = (canvas.FullWindow ? area.Height : viewport.Height) / canvas.ReferenceSize.Y / ppu;
             var canvasSize = new Vector2(area.Width / ppu, area.Height / ppu);
             var root = new Node(Matrix3x2.Identity, canvasSize, 0f, Vector2.One, null);
             var ce = canvas.Entity;
@@ -154,6 +158,9 @@ public sealed class UiSystem
         (_hits, _building) = (_building, _hits);
     }
 
+    private PixelRect _safeArea;
+    private float _heightRoom = 1f;
+
     private readonly record struct Node(Matrix3x2 Matrix, Vector2 Size, float Rotation, Vector2 Scale, Rgba? Tint);
 
     private void Walk(Entity e, in Node parent, UiDrawList list, PixelRect area, float ppu, bool overlay)
@@ -167,11 +174,34 @@ public sealed class UiSystem
         var local = e.LocalPosition;
         var anchorOffset = element != null ? (element.Anchor - new Vector2(0.5f)) * parent.Size : Vector2.Zero;
         var scale = new Vector2(e.LocalScale.X, e.LocalScale.Y);
+        var size = element?.Size ?? Vector2.Zero;
+        if (element is UiRect { SpansSafeArea: true } && parent.Rotation == 0 && parent.Scale == Vector2.One)
+        {
+            // In the canvas's units about the window's centre (y up), whatever the parent's place.
+            var inverse = Matrix3x2.Invert(parent.Matrix, out var inv) ? inv : Matrix3x2.Identity;
+            var centre = new Vector2((_safeArea.Center.X - area.Center.X) / ppu, (area.Center.Y - _safeArea.Center.Y) / ppu);
+            var at = Vector2.Transform(centre, inverse);
+            local = new Vector3(at.X, at.Y, 0);
+            anchorOffset = Vector2.Zero;
+            size = new Vector2(_safeArea.Width / ppu, _safeArea.Height / ppu);
+        }
+        else if (element != null && element.FitWindow != Vector2.Zero && size.X > 0 && size.Y > 0)
+        {
+            // The element's own scale is left out, so a panel that grows in from nothing keeps its tween.
+            var shown = new Vector2(MathF.Abs(size.X * parent.Scale.X), MathF.Abs(size.Y * parent.Scale.Y)) * ppu;
+            var grow = MathF.Min(MathF.Min(UiElement.MaxGrowth, _heightRoom), MathF.Min(
+                element.FitWindow.X > 0 ? area.Width * element.FitWindow.X / shown.X : float.MaxValue,
+                element.FitWindow.Y > 0 ? area.Height * element.FitWindow.Y / shown.Y : float.MaxValue));
+            if (grow > 1f)
+            {
+                scale *= grow;
+            }
+        }
+
         var m = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(e.LocalRotation * MathX.Deg2Rad) *
                 Matrix3x2.CreateTranslation(local.X + anchorOffset.X, local.Y + anchorOffset.Y) * parent.Matrix;
         var totalScale = parent.Scale * scale;
         var rotation = parent.Rotation + e.LocalRotation;
-        var size = element?.Size ?? Vector2.Zero;
         var tint = parent.Tint;
         var button = e.Get<Button>();
         if (button != null && button.Enabled)

@@ -26,8 +26,11 @@ public sealed class SelectionScript : Component
     public ParticleSystem? levelUnlockPS;
     public List<ParticleSystem> selectionEffectPS = [];
 
-    /// <summary>A soft "not yet" when a locked level is tapped (its button gives a small shake).</summary>
+    /// <summary>The "not yet" sound of a tap on a locked level (its button, its lock and its landmark shake).</summary>
     public AudioClip? lockedSound;
+
+    /// <summary>The mark a finished level carries (a tick badge), copied onto each finished level.</summary>
+    public Entity? finishedMark;
     public ParticleSystem? endPS;
 
     public bool moveBoat;
@@ -199,6 +202,29 @@ public sealed class SelectionScript : Component
 
             unlockedlevels[i] = true;
         }
+
+        MarkFinished(c);
+    }
+
+    /// <summary>Every level before the highest unlocked one has been finished: it carries the mark.</summary>
+    private void MarkFinished(int unlocked)
+    {
+        if (finishedMark == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < unlocked - 1 && i < levels.Count; i++)
+        {
+            if (levels[i].FindChild(finishedMark.Name) != null)
+            {
+                continue;
+            }
+
+            var mark = World.Clone(finishedMark, parent: levels[i]);
+            mark.LocalPosition = finishedMark.LocalPosition;
+            mark.SetActive(true);
+        }
     }
 
     /// <summary>Puts the boat beside the highest unlocked level and restores the camera.</summary>
@@ -368,6 +394,7 @@ public sealed class SelectionScript : Component
             UpdateLevel();
             settingButton.SetActive(true);
             unlockedlevels[next - 1] = true;
+            MarkFinished(next);
             SetCameraStop(false);
             StartRoutine(ActivateIndicator());
             stop = false;
@@ -392,7 +419,17 @@ public sealed class SelectionScript : Component
 
             if (!unlockedlevels[i])
             {
-                LevelSteps.Refuse(levels[i]);
+                LevelSteps.Refuse(levels[i], 16f);
+                if (levels[i].ChildCount > 0)
+                {
+                    LevelSteps.Pop(levels[i].GetChild(0), 1.6f);
+                }
+
+                if (i < levelsObject.Count)
+                {
+                    LevelSteps.Shake(levelsObject[i], 0.2f);
+                }
+
                 if (lockedSound != null)
                 {
                     SoundManager.instance?.PlayEffect(lockedSound);

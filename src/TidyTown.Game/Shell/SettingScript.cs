@@ -21,6 +21,14 @@ public sealed class SettingScript : Component
     public Entity homeButton = null!;
     public List<Sprite> soundSprite = [];
     public List<Sprite> musicSprite = [];
+
+    /// <summary>The speaker beside the sound switch and its pictures, playing then muted.</summary>
+    public Entity? soundIcon;
+    public List<Sprite> soundIconSprite = [];
+
+    /// <summary>The note beside the music switch and its pictures, playing then muted.</summary>
+    public Entity? musicIcon;
+    public List<Sprite> musicIconSprite = [];
     public bool isSpriteBased;
     public bool isBarBased;
     public AudioSource[] audios = [];
@@ -30,6 +38,7 @@ public sealed class SettingScript : Component
     protected override void OnStart()
     {
         ShowSwitch(musicButton, musicSprite, GameManager.musicState);
+        ShowIcon(musicIcon, musicIconSprite, GameManager.musicState);
         if (World.Find("BGMusic")?.Get<AudioSource>() is { } music)
         {
             music.Group = AudioGroup.Music;
@@ -37,6 +46,7 @@ public sealed class SettingScript : Component
         }
 
         ShowSwitch(soundButton, soundSprite, GameManager.soundState);
+        ShowIcon(soundIcon, soundIconSprite, GameManager.soundState);
         SoundPass(GameManager.soundState ? 1f : 0f);
     }
 
@@ -94,6 +104,7 @@ public sealed class SettingScript : Component
         if (GameManager.soundState)
         {
             ShowSwitch(soundButton, soundSprite, false);
+            ShowIcon(soundIcon, soundIconSprite, false);
             if (isBarBased)
             {
                 World.Log.Info("here");
@@ -105,6 +116,7 @@ public sealed class SettingScript : Component
         else
         {
             ShowSwitch(soundButton, soundSprite, true);
+            ShowIcon(soundIcon, soundIconSprite, true);
             SoundPass(1f);
             if (soundOnPlay != null)
             {
@@ -121,6 +133,7 @@ public sealed class SettingScript : Component
         if (GameManager.musicState)
         {
             ShowSwitch(musicButton, musicSprite, false);
+            ShowIcon(musicIcon, musicIconSprite, false);
             if (music != null)
             {
                 music.Volume = 0;
@@ -131,6 +144,7 @@ public sealed class SettingScript : Component
         else
         {
             ShowSwitch(musicButton, musicSprite, true);
+            ShowIcon(musicIcon, musicIconSprite, true);
             if (music != null)
             {
                 music.Volume = GameManager.bgMusicVolume;
@@ -171,6 +185,14 @@ public sealed class SettingScript : Component
     {
         audios = [.. World.FindAll<AudioSource>()];
         World.Audio.SetGroupVolume(AudioGroup.Effects, v);
+    }
+
+    private static void ShowIcon(Entity? icon, List<Sprite> sprites, bool on)
+    {
+        if (icon?.Get<UiImage>() is { } image && sprites.Count > (on ? 0 : 1))
+        {
+            image.Sprite = sprites[on ? 0 : 1];
+        }
     }
 
     private void ShowSwitch(Entity button, List<Sprite> sprites, bool on)

@@ -49,12 +49,12 @@ public static class GameProcess
 
     /// <summary>Runs the game with these arguments; <paramref name="display"/> null removes every display
     /// variable from its environment.</summary>
-    public static Result Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null)
+    public static Result Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
     {
         using var process = Process.Start(StartInfo(args, display, environment)) ?? throw new InvalidOperationException("The game did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(120)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The game did not finish: {string.Join(' ', args)}");

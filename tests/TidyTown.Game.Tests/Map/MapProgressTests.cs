@@ -35,6 +35,10 @@ public sealed class MapProgressTests
         Assert.True(map.unlockedlevels[level]);
     }
 
+    /// <summary>The levels that carry the finished mark.</summary>
+    private static int[] Finished(SelectionScript map) =>
+        [.. Enumerable.Range(0, map.levels.Count).Where(i => map.levels[i].FindChild("FinishedMark") is { ActiveSelf: true })];
+
     [Fact]
     public void AtTheEndOfAnUnlockTheNewLevelLooksUnlockedBeforeAndAfterAReload()
     {
@@ -43,15 +47,18 @@ public sealed class MapProgressTests
         {
             var map = MapOf(host);
             Assert.False(map.settingButton.ActiveSelf, "no way home during the trip");
+            Assert.Equal([0], Finished(map));
             host.RunUntil(() => host.World.Settings.GetInt(StoredKeys.CurrentLevel) == 3, 25);
             host.Frames(1);
             AssertUnlockedLook(map, 2);
             Assert.True(map.settingButton.ActiveSelf);
+            Assert.Equal([0, 1], Finished(map));
         }
 
         using (var again = Open(data))
         {
             AssertUnlockedLook(MapOf(again), 2);
+            Assert.Equal([0, 1], Finished(MapOf(again)));
         }
     }
 
@@ -206,21 +213,28 @@ public sealed class MapProgressTests
 public sealed class MapRefusalTests
 {
     [Fact]
-    public void TappingALockedLevelShakesItsButtonWithASoftSoundAndChangesNothingElse()
+    public void TappingALockedLevelShakesItsButtonLockAndLandmarkWithASoundAndChangesNothingElse()
     {
         using var host = GameHost.Launch("2. Selection Scene", beforeBoot: w => w.Settings.SetInt(StoredKeys.ScollingDone, 1));
         host.Seconds(0.5);
         var map = host.World.FindAll<SelectionScript>().Single();
         var locked = map.levels[1];
+        var lockMark = locked.GetChild(0);
+        var landmark = map.levelsObject[1];
+        var (lockScale, landmarkAt) = (lockMark.LocalScale, landmark.LocalPosition);
         Assert.False(map.unlockedlevels[1]);
         var writes = host.World.Settings.Writes.Count;
         var sounds = host.Sounds.Count;
         host.PointerDown(host.WorldToScreen(locked.Position));
         host.Frames(4);
         Assert.NotEqual(0f, locked.LocalRotation);
+        Assert.True(lockMark.LocalScale.X > lockScale.X, "the lock swells");
+        Assert.NotEqual(landmarkAt.X, landmark.LocalPosition.X);
         host.PointerUp();
         host.Seconds(0.5);
         Assert.Equal(0f, locked.LocalRotation, 3);
+        Assert.Equal(lockScale, lockMark.LocalScale);
+        Assert.Equal(landmarkAt, landmark.LocalPosition);
         Assert.Contains(host.Sounds.Skip(sounds), s => s.Clip == "wrong");
         Assert.Equal("2. Selection Scene", host.World.ActiveSceneName);
         Assert.Equal(writes, host.World.Settings.Writes.Count);

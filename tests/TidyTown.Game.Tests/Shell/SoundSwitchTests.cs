@@ -79,3 +79,43 @@ public sealed class SoundSwitchTests
         Assert.All(played, s => Assert.Equal(0f, s.Volume));
     }
 }
+
+/// <summary>The speaker and the note beside the switches show what the switches say: muted pictures
+/// while off, in every scene's settings panel, and again in the next scene.</summary>
+public sealed class MutedPictureTests
+{
+    private static string IconOf(HeadlessHost host, string name) =>
+        host.World.FindPath("Canvas/SettingsPanel/Panel/" + name)!.Require<UiImage>().Sprite!.Name;
+
+    [Theory]
+    [InlineData("1. Main Menu Scene")]
+    [InlineData("2. Selection Scene")]
+    [InlineData("3. Home Cleaning Scene")]
+    [InlineData("7. MiniGame 1 Scene")]
+    public void The_switches_turn_the_speaker_and_the_note_to_their_muted_pictures_and_back(string scene)
+    {
+        using var host = GameHost.Launch(scene);
+        host.Seconds(0.5);
+        var settings = host.World.FindAll<SettingScript>().Single();
+        settings.SettingButtonPressed();
+        host.Frames(2);
+        Assert.Equal(("icon_sound", "icon_music"), (IconOf(host, "SoundIcon"), IconOf(host, "MusicIcon")));
+
+        host.TapObject(settings.soundButton);
+        host.TapObject(settings.musicButton);
+        Assert.False(GameManager.soundState || GameManager.musicState);
+        Assert.Equal(("icon_sound_muted", "icon_music_muted"), (IconOf(host, "SoundIcon"), IconOf(host, "MusicIcon")));
+
+        settings.SettingButtonPressed();
+        host.World.LoadScene("4. Street Cleaning Scene");
+        host.Frames(2);
+        var next = host.World.FindAll<SettingScript>().Single();
+        next.SettingButtonPressed();
+        host.Frames(2);
+        Assert.Equal(("icon_sound_muted", "icon_music_muted"), (IconOf(host, "SoundIcon"), IconOf(host, "MusicIcon")));
+
+        host.TapObject(next.soundButton);
+        host.TapObject(next.musicButton);
+        Assert.Equal(("icon_sound", "icon_music"), (IconOf(host, "SoundIcon"), IconOf(host, "MusicIcon")));
+    }
+}

@@ -150,6 +150,38 @@ public static class LevelSteps
                 tweens.RotateTo(e, rest, 0.06f)));
     }
 
+    /// <summary>A refusal seen from afar: the object shakes side to side about its resting place and
+    /// comes back to it (a locked level's landmark, a tool whose turn it is not).</summary>
+    public static void Shake(Entity e, float distance = 0.16f)
+    {
+        var tweens = e.World.Tweens;
+        if (tweens.IsTweening(e))
+        {
+            return;
+        }
+
+        var rest = e.LocalPosition;
+        var right = rest with { X = rest.X + distance };
+        var left = rest with { X = rest.X - distance };
+        tweens.MoveLocal(e, right, 0.05f).OnComplete(() =>
+            tweens.MoveLocal(e, left, 0.09f).OnComplete(() =>
+                tweens.MoveLocal(e, right, 0.08f).OnComplete(() =>
+                    tweens.MoveLocal(e, rest, 0.05f))));
+    }
+
+    /// <summary>A quick swell and back, from the object's resting scale: a mark that says "here".</summary>
+    public static void Pop(Entity e, float factor = 1.5f, float seconds = 0.12f)
+    {
+        var tweens = e.World.Tweens;
+        if (tweens.IsTweening(e))
+        {
+            return;
+        }
+
+        var rest = e.LocalScale;
+        tweens.Scale(e, rest * factor, seconds).OnComplete(() => tweens.Scale(e, rest, seconds));
+    }
+
     /// <summary>Appends the work list's entries to its reserve copy, in order.</summary>
     public static void Reserve(List<Entity> work, List<Entity> reserve) => reserve.AddRange(work);
 

@@ -128,6 +128,7 @@ public sealed partial class FarmGardeningScript
         SetSortingLayer(shovel, DefaultSortingLayer);
         if (scale == 0)
         {
+            trenchSoil[0].FindChild(CoveredName)?.SetActive(true);
             LevelSteps.RemoveAtAll(0, soil, trenchSoil, trench, indicators);
             indicatorClip.RemoveAt(0);
             scale = 1;

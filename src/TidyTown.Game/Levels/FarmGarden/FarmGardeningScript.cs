@@ -81,6 +81,23 @@ public sealed partial class FarmGardeningScript : DragLevelController
     /// <summary>A sparkle burst at the top of each plant when it has grown.</summary>
     public ParticleSystem? growPS;
 
+    /// <summary>The answer to a press on a tool whose turn it is not: the tool shakes with this sound.</summary>
+    public AudioClip? refuseSound;
+
+    /// <summary>The tools' shadows on the ground where they rest: each shows only while its tool is home.</summary>
+    public Entity? shovelShadow;
+    public Entity? seedBagShadow;
+    public Entity? waterCanShadow;
+
+    /// <summary>The name of a tool's child that glows round it while it is the tool to take next.</summary>
+    public const string TurnGlowName = "TurnGlow";
+
+    /// <summary>The name of a bed's child shown once its trench is covered again (seed under the soil).</summary>
+    public const string CoveredName = "Covered";
+
+    /// <summary>How large the waiting plants' sprouts stand while the plants before them grow.</summary>
+    public const float SproutScale = 0.3f;
+
     private const string ShovelName = "shovel";
     private const string SeedBagName = "SeedBag";
     private const string WaterCanName = "waterCan";
@@ -180,6 +197,61 @@ public sealed partial class FarmGardeningScript : DragLevelController
     }
 
     protected override void OnReturned(Entity item) => LevelSteps.EnableAnimator(item, true);
+
+    /// <summary>A press on a tool whose turn it is not is refused, whatever else is going on.</summary>
+    public override void OnTouchBegin()
+    {
+        var at = PointerInWorld();
+        if (Refused(shovel, useShovel, at) || Refused(seedBag, pourSeed, at) || Refused(waterCan, useWaterCan, at))
+        {
+            return;
+        }
+
+        base.OnTouchBegin();
+    }
+
+    private bool Refused(Entity tool, bool itsTurn, Vector3 at)
+    {
+        if (itsTurn || selectedItem != null || !LevelSteps.IsHit(tool, at))
+        {
+            return false;
+        }
+
+        LevelSteps.Shake(tool, 0.12f);
+        PlayEffect(refuseSound);
+        return true;
+    }
+
+    /// <summary>Every frame: the tool to take next glows (while its hint runs), and a tool's shadow lies
+    /// on the ground only while the tool is home.</summary>
+    protected override void UpdateAfterTouch()
+    {
+        ShowTurn(shovel, shovelShadow, shovelPosition);
+        ShowTurn(seedBag, seedBagShadow, seedBagPosition);
+        ShowTurn(waterCan, waterCanShadow, waterCanPosition);
+    }
+
+    private static void ShowTurn(Entity tool, Entity? shadow, Vector3 home)
+    {
+        if (tool.FindChild(TurnGlowName) is { } glow)
+        {
+            var on = tool.Get<Animator>() is { Enabled: true };
+            if (glow.ActiveSelf != on)
+            {
+                glow.SetActive(on);
+            }
+        }
+
+        if (shadow != null)
+        {
+            var p = tool.Position;
+            var home2 = MathF.Abs(p.X - home.X) < 0.3f && MathF.Abs(p.Y - home.Y) < 0.3f;
+            if (shadow.ActiveSelf != home2)
+            {
+                shadow.SetActive(home2);
+            }
+        }
+    }
 
     protected override bool TryDrop(Entity item)
     {
@@ -285,6 +357,16 @@ public sealed partial class FarmGardeningScript : DragLevelController
     {
         var seconds = GameManager.gameSpeed + 0.5f;
         var p = plant[0];
+
+        // Every plant still to grow shows its sprout from the start, so the wait reads as growth.
+        for (var i = 1; i < plant.Count; i++)
+        {
+            if (plant[i].LocalScale.X < SproutScale && !World.Tweens.IsTweening(plant[i]))
+            {
+                World.Tweens.Scale(plant[i], SproutScale, 0.5f);
+            }
+        }
+
         PlayEffect(growSound);
         yield return Wait.For(World.Tweens.Scale(p, 1, seconds));
         for (var i = 1; i < PlantParts; i++)

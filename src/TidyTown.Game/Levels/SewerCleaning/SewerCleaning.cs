@@ -36,6 +36,17 @@ public sealed class SewerCleaning : DragLevelController
     public AudioClip? valveSound;
     public AudioClip? bucketSound;
 
+    /// <summary>The answer to a tap on a valve that cannot turn now (another is turning, or it is done
+    /// for this phase): the valve shakes with this sound.</summary>
+    public AudioClip? refuseSound;
+
+    /// <summary>A valve's wheel while its water runs, and once it is shut: the state shows on the valve.</summary>
+    public Sprite? openValveSprite;
+    public Sprite? closedValveSprite;
+
+    /// <summary>The valve turning now, if any.</summary>
+    private Entity? _turning;
+
     /// <summary>The valve lists as they stood when the tutorial closed.</summary>
     public List<Entity> valveR = [];
     public List<Entity> valveIndicatorR = [];
@@ -123,7 +134,26 @@ public sealed class SewerCleaning : DragLevelController
         LevelSteps.Refill(tunnelWater, tunnelWaterR);
     }
 
-    /// <summary>A tap on a valve turns it a full turn: clockwise to close, back to open. Nothing is picked.</summary>
+    /// <summary>Every valve of the level, turned or not.</summary>
+    private List<Entity> AllValves => valveR.Count > 0 ? valveR : valve;
+
+    /// <summary>While a valve turns nothing else can be done, but a tap on a valve is answered.</summary>
+    public override void OnTouchBegin()
+    {
+        if (_turning != null && tapValve)
+        {
+            var i = LevelSteps.FirstHit(AllValves, PointerInWorld());
+            if (i >= 0)
+            {
+                RefuseValve(AllValves[i]);
+            }
+        }
+
+        base.OnTouchBegin();
+    }
+
+    /// <summary>A tap on a valve turns it a full turn: clockwise to close, back to open. Nothing is picked.
+    /// A tap on a valve already turned in this phase is refused.</summary>
     protected override bool TapBeforePick()
     {
         if (valve.Count == 0 || !tapValve)
@@ -134,6 +164,13 @@ public sealed class SewerCleaning : DragLevelController
         var i = LevelSteps.FirstHit(valve, location);
         if (i < 0)
         {
+            var done = LevelSteps.FirstHit(AllValves, location);
+            if (done >= 0)
+            {
+                RefuseValve(AllValves[done]);
+                return true;
+            }
+
             return false;
         }
 
@@ -144,9 +181,27 @@ public sealed class SewerCleaning : DragLevelController
         return true;
     }
 
+    private void RefuseValve(Entity v)
+    {
+        if (v != _turning)
+        {
+            LevelSteps.Shake(v, 0.12f);
+        }
+
+        PlayEffect(refuseSound);
+    }
+
     private IEnumerator<Wait> ValveTurn(int i, bool closing)
     {
-        yield return Wait.For(World.Tweens.RotateBy(valve[i], closing ? -360f : 360f, ValveTurnSeconds));
+        var turning = valve[i];
+        _turning = turning;
+        yield return Wait.For(World.Tweens.RotateBy(turning, closing ? -360f : 360f, ValveTurnSeconds));
+        _turning = null;
+        if (turning.Get<SpriteRenderer>() is { } wheel && (closing ? closedValveSprite : openValveSprite) is { } look)
+        {
+            wheel.Sprite = look;
+        }
+
         if (closing)
         {
             ValveClosed(i);

@@ -330,16 +330,59 @@ public sealed class FarmGardenTests
             host.Seconds(2);
         }
 
+        host.Frames(1);
         foreach (var tool in new[] { level.shovel, level.seedBag, level.waterCan })
         {
-            host.PointerDown(host.WorldToScreen(Grip(tool)));
-            host.Frames(1);
             var mine = phase != Phase.Growing && tool == ToolOf(level, phase);
+            Assert.True(mine == tool.FindChild(FarmGardeningScript.TurnGlowName)!.ActiveSelf, $"the glow of {tool.Name} in {phase}");
+            var (rest, refusals) = (tool.LocalPosition, Count(host, "wrong"));
+            host.PointerDown(host.WorldToScreen(Grip(tool)));
+            host.Frames(3);
             Assert.True(mine == (level.selectedItem == tool), $"{tool.Name} in {phase}");
             Assert.Equal(mine, level.selectedItem != null);
+
+            // A tool whose turn it is not shakes its head with the refusal sound, and comes back to rest.
+            Assert.Equal(mine ? refusals : refusals + 1, Count(host, "wrong"));
+            Assert.True(mine || tool.LocalPosition != rest, $"{tool.Name} did not shake in {phase}");
+            Assert.False(tool.FindChild(FarmGardeningScript.TurnGlowName)!.ActiveSelf, $"{tool.Name} glows while pressed in {phase}");
             host.PointerUp();
-            host.Frames(1);
+            host.Seconds(0.5);
+            if (!mine)
+            {
+                Assert.Equal(rest, tool.LocalPosition);
+            }
         }
+    }
+
+    [Fact]
+    public void ACoveredBedLooksDoneTheToolsLeaveNoShadowBehindAndTheWaitingPlantsStandAsSprouts()
+    {
+        var (host, level) = Open();
+        using var _ = host;
+        var shadows = new[] { level.shovelShadow!, level.seedBagShadow!, level.waterCanShadow! };
+        Assert.All(shadows, s => Assert.True(s.ActiveSelf));
+        var beds = level.trenchSoil.ToList();
+        Assert.All(beds, b => Assert.False(b.FindChild(FarmGardeningScript.CoveredName)!.ActiveSelf));
+
+        // The shovel on its way leaves the ground under its home bare.
+        Drag(host, level.shovel, level.trenchSoil[0].Position);
+        host.Frames(1);
+        Assert.False(level.shovelShadow!.ActiveSelf);
+        Assert.True(level.seedBagShadow!.ActiveSelf);
+        host.RunUntil(() => !level.stop, 15);
+
+        PlayTo(host, level, Phase.Covering);
+        Work(host, level);
+        Work(host, level);
+        Assert.True(beds[0].FindChild(FarmGardeningScript.CoveredName)!.ActiveSelf, "the first bed, covered, looks as before");
+        Assert.False(beds[1].FindChild(FarmGardeningScript.CoveredName)!.ActiveSelf);
+
+        PlayTo(host, level, Phase.Growing);
+        host.RunUntil(() => level.plant.Count == 3 && level.plant[0].LocalScale.X > 0.5f, 10);
+        Assert.All(level.plant.Skip(1), p => Assert.Equal(FarmGardeningScript.SproutScale, p.LocalScale.X, 3));
+        host.RunUntil(() => level.plant.Count == 0, 30);
+        Assert.All(shadows, s => Assert.True(s.ActiveSelf));
+        Assert.All(beds, b => Assert.True(b.FindChild(FarmGardeningScript.CoveredName)!.ActiveSelf));
     }
 
     public static TheoryData<Phase> ToolPhases => new() { Phase.Digging, Phase.Seeding, Phase.Covering, Phase.Watering };

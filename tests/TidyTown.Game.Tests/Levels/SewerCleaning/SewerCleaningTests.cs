@@ -258,23 +258,41 @@ public class SewerCleaningTests
         Assert.Equal(0f, valve.LocalRotation, 3);
     }
 
+    private static string WheelOf(Tunnel t) => t.Valve.Require<SpriteRenderer>().Sprite!.Name;
+
     [Fact]
-    public void AValveTapDoesNothingWhileAnotherValveTurnsOrAPieceFlies()
+    public void AValveTapWhileAnotherValveTurnsIsRefusedWithAShakeAndASoundAndAPieceInFlightBlocksTaps()
     {
         var (host, level) = Open();
         using var _ = host;
         var tunnels = Tunnels(level);
+        Assert.All(tunnels, t => Assert.Equal("sewer_valve_open", WheelOf(t)));
         host.TapWorld(tunnels[0].Valve.Position);
         host.Seconds(0.3);
-        host.TapWorld(tunnels[1].Valve.Position);
+        var rest = tunnels[1].Valve.LocalPosition;
+        var refusals = SoundsOf(host, level.refuseSound);
+        host.PointerDown(host.WorldToScreen(tunnels[1].Valve.Position));
+        host.Frames(3);
+        Assert.NotEqual(rest, tunnels[1].Valve.LocalPosition);
+        host.PointerUp();
+        Assert.Equal(refusals + 1, SoundsOf(host, level.refuseSound));
         Assert.Equal(0f, tunnels[1].Valve.LocalRotation);
         Assert.True(tunnels[1].Hint.ActiveSelf);
         Assert.Equal(1, SoundsOf(host, level.valveSound));
         host.Seconds(1);
+        Assert.Equal(rest, tunnels[1].Valve.LocalPosition);
         Assert.DoesNotContain(tunnels[0].Valve, level.valve);
         Assert.Contains(tunnels[1].Valve, level.valve);
         Assert.Equal(0f, tunnels[1].Valve.LocalRotation);
         Assert.True(tunnels[1].Flowing);
+        Assert.Equal(("sewer_valve_closed", "sewer_valve_open"), (WheelOf(tunnels[0]), WheelOf(tunnels[1])));
+
+        // A shut valve is refused too while the others still wait, and stays shut.
+        host.TapWorld(tunnels[0].Valve.Position);
+        host.Seconds(0.5);
+        Assert.Equal(refusals + 2, SoundsOf(host, level.refuseSound));
+        Assert.Equal(1, SoundsOf(host, level.valveSound));
+        Assert.Equal(-360f, tunnels[0].Valve.LocalRotation, 3);
 
         Turn(host, tunnels[1].Valve);
         Turn(host, tunnels[2].Valve);
@@ -498,6 +516,7 @@ public class SewerCleaningTests
         Assert.True(level.stop);
         Assert.All(level.tunnelWaterR, w => Assert.True(w.Require<AudioSource>().IsPlaying));
         Assert.DoesNotContain(host.Sounds, s => s.Clip == level.endSound!.Name);
+        Assert.All(level.valveR, v => Assert.Equal("sewer_valve_open", v.Require<SpriteRenderer>().Sprite!.Name));
 
         host.Seconds(0.9);
         Assert.DoesNotContain(host.Sounds, s => s.Clip == level.endSound!.Name);
