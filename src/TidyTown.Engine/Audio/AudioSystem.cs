@@ -42,10 +42,6 @@ public sealed class AudioSystem
 
     public void ClearHistory() => _history.Clear();
 
-    /// <summary>The volume of a group, 0 to 1: it multiplies every source of the group, playing now or
-    /// started later, so a group at 0 is silent whatever its sources' own volumes say.</summary>
-    public float GroupVolume(AudioGroup group) => _groupVolume[(int)group];
-
     public void SetGroupVolume(AudioGroup group, float volume) => _groupVolume[(int)group] = Math.Clamp(volume, 0f, 1f);
 
     /// <summary>The player's level for a group, 0 to 1: it multiplies the group's volume (the switch), so

@@ -1,16 +1,5 @@
 namespace TidyTown.Engine;
 
-/// <summary>What a host does for the device services: the real desktop, or a recording stand-in.</summary>
-public interface IDeviceBackend
-{
-    bool IsNetworkReachable { get; }
-
-    /// <summary>Hands an already checked address to the system's handler, without a shell.</summary>
-    void OpenAddress(Uri address);
-
-    void Quit();
-}
-
 /// <summary>Network reachability, opening addresses, quitting. Only http, https and store ("market")
 /// addresses are opened, and local files inside the game's own content folder (its pages); anything
 /// else is refused and logged.</summary>

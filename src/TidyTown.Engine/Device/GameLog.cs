@@ -1,14 +1,5 @@
 namespace TidyTown.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-public readonly record struct LogLine(LogLevel Level, string Text);
-
 /// <summary>The game's log: every line goes to the console (optional), a log file (optional) and the
 /// in-memory list tests read. The log is best effort: a line the file cannot take (a full disk, a drive
 /// gone) is dropped and counted, the console says so once, and nothing is ever thrown at the caller, so

@@ -3,11 +3,9 @@ namespace TidyTown.Engine;
 /// <summary>Random numbers for the game; seeded in tests so runs repeat.</summary>
 public sealed class GameRandom
 {
-    private Random _random;
+    private readonly Random _random;
 
     public GameRandom(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
-
-    public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>An integer from <paramref name="min"/> (inclusive) to <paramref name="max"/> (exclusive).</summary>
     public int NextInt(int min, int max) => max <= min ? min : _random.Next(min, max);

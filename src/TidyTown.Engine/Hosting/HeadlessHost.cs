@@ -2,43 +2,6 @@ using System.Numerics;
 
 namespace TidyTown.Engine;
 
-/// <summary>Device services of a headless run: the network is up unless told otherwise; addresses and
-/// quits are recorded, nothing is launched.</summary>
-public sealed class HeadlessDevice : IDeviceBackend
-{
-    public bool Online { get; set; } = true;
-
-    public bool IsNetworkReachable => Online;
-
-    public List<Uri> Opened { get; } = [];
-
-    public int QuitCount { get; private set; }
-
-    public void OpenAddress(Uri address) => Opened.Add(address);
-
-    public void Quit() => QuitCount++;
-}
-
-public sealed class HeadlessOptions
-{
-    public string? ContentRoot { get; init; }
-
-    /// <summary>Folder of the stored settings; null keeps them in memory.</summary>
-    public string? DataFolder { get; init; }
-
-    public int Seed { get; init; } = 12345;
-
-    public bool Online { get; init; } = true;
-
-    public int Width { get; init; } = 1280;
-
-    public int Height { get; init; } = 720;
-
-    public double FrameSeconds { get; init; } = 1.0 / 60.0;
-
-    public bool LogToConsole { get; init; }
-}
-
 /// <summary>Runs the world's frame loop without a window, with a fixed frame time and scripted input.
 /// Everything is on one thread and repeatable.</summary>
 public sealed class HeadlessHost : IDisposable

@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace TidyTown.Engine;
 
-public enum BodyKind
-{
-    /// <summary>Never moves by physics.</summary>
-    Static,
-
-    /// <summary>Moves by its velocity or by code; pushes dynamic bodies, is not pushed.</summary>
-    Kinematic,
-
-    /// <summary>Moved by forces, gravity and contacts.</summary>
-    Dynamic,
-}
-
 /// <summary>A rigid body: the object's colliders move with it under physics.</summary>
 public sealed class Body : Component
 {
@@ -92,11 +80,6 @@ public sealed class Body : Component
         }
     }
 
-    public void AddForce(Vector2 force)
-    {
-        Native?.ApplyForce(new nkast.Aether.Physics2D.Common.Vector2(force.X, force.Y));
-    }
-
     internal bool KindChanged { get; set; } = true;
 
     internal nkast.Aether.Physics2D.Dynamics.Body? Native { get; set; }
@@ -121,11 +104,4 @@ public sealed class Body : Component
         Native = null;
         KindChanged = true;
     }
-}
-
-/// <summary>Carries bodies that touch this object's collider along its surface, like a running belt.</summary>
-public sealed class SurfaceEffector : Component
-{
-    /// <summary>Belt speed in world units per second along the object's x axis.</summary>
-    public float Speed { get; set; }
 }

@@ -13,8 +13,6 @@ public readonly record struct Bounds(Vector2 Min, Vector2 Max)
 
     public float Height => Max.Y - Min.Y;
 
-    public static Bounds FromCenter(Vector2 center, Vector2 size) => new(center - size * 0.5f, center + size * 0.5f);
-
     /// <summary>Whether the point lies inside or on the edge (its depth is ignored).</summary>
     public bool Contains(Vector3 point) => point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y;
 

@@ -75,20 +75,6 @@ public sealed class PhysicsSystem
         }
     }
 
-    /// <summary>Every collider whose bounds contain the point, in creation order.</summary>
-    public Collider? OverlapPoint(Vector2 point)
-    {
-        foreach (var c in _world.Registry.Colliders)
-        {
-            if (c.IsActiveAndEnabled && c.Bounds.Contains(point))
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
-
     internal void Step(float dt)
     {
         var reg = _world.Registry;

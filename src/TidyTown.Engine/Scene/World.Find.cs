@@ -18,31 +18,6 @@ public sealed partial class World
         return null;
     }
 
-    public Entity? FindWithTag(string tag)
-    {
-        foreach (var r in _roots)
-        {
-            var found = FindIn(r, tag, static (e, t) => e.Tag == t);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    public List<Entity> FindAllWithTag(string tag)
-    {
-        var list = new List<Entity>();
-        foreach (var r in _roots)
-        {
-            CollectIn(r, tag, list);
-        }
-
-        return list;
-    }
-
     /// <summary>Every enabled component of type T on an active object, in hierarchy order.</summary>
     public List<T> FindAll<T>() where T : class
     {
@@ -126,23 +101,5 @@ public sealed partial class World
         }
 
         return null;
-    }
-
-    private static void CollectIn(Entity e, string tag, List<Entity> into)
-    {
-        if (!e.ActiveSelf || e.IsDestroyed || e.DestroyQueued)
-        {
-            return;
-        }
-
-        if (e.Tag == tag)
-        {
-            into.Add(e);
-        }
-
-        foreach (var c in e.Children)
-        {
-            CollectIn(c, tag, into);
-        }
     }
 }

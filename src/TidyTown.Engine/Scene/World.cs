@@ -145,8 +145,6 @@ public sealed partial class World
         _componentDestroyQueue.Add(component);
     }
 
-    public bool IsAlive(Entity? e) => e != null && !e.IsDestroyed;
-
     internal void OnComponentAdded(Component c)
     {
         RegisterHooks(c);

@@ -3,9 +3,6 @@ using System.Text;
 
 namespace TidyTown.Engine;
 
-/// <summary>A key that was written, as the store recorded it.</summary>
-public readonly record struct SettingWrite(string Key, object Value);
-
 /// <summary>Integers and floats under string keys, written through to a file at once. Every write
 /// replaces the file atomically (temporary file, flush to disk, rename), so a crash never leaves a torn
 /// file. A damaged file is copied aside and replaced, in one atomic step, by a repaired one holding every

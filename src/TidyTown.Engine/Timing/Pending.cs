@@ -1,13 +1,5 @@
 namespace TidyTown.Engine;
 
-public enum PendingState
-{
-    Waiting,
-    Running,
-    Done,
-    Cancelled,
-}
-
 /// <summary>Handle of a delayed call or a routine.</summary>
 public sealed class Pending
 {

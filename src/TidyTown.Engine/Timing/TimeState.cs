@@ -1,18 +1,5 @@
 namespace TidyTown.Engine;
 
-public enum TimeKind
-{
-    /// <summary>Scaled by <see cref="TimeState.TimeScale"/>; stands still while the game is frozen.</summary>
-    Game,
-
-    /// <summary>Wall-clock frame time as the host measured it; runs while the game is frozen.</summary>
-    Real,
-
-    /// <summary>Game time at full pace: stands still while the game is frozen, but ignores
-    /// <see cref="TimeState.Pace"/>. The interface's own animations and waits run on it.</summary>
-    Interface,
-}
-
 /// <summary>The frame clocks: real time as the host reports it, interface time = real time × scale, and
 /// game time = interface time × pace (a slower game for the scene's own work).</summary>
 public sealed class TimeState

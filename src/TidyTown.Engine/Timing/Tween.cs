@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace TidyTown.Engine;
 
-public enum TweenProperty
-{
-    Position,
-    LocalPosition,
-    Rotation,
-    Scale,
-    SpriteColour,
-    ImageColour,
-}
-
 /// <summary>A running change of one property over game time. Completion runs only when the tween
 /// reaches its end; a cancelled tween, or one whose object is destroyed, is killed instead: its kill
 /// handlers run, not its completion. Finally handlers run once either way, after the others.</summary>

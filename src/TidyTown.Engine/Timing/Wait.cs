@@ -1,17 +1,5 @@
 namespace TidyTown.Engine;
 
-public enum WaitKind
-{
-    NextFrame,
-    GameSeconds,
-    RealSeconds,
-    InterfaceSeconds,
-    Until,
-    Tween,
-    Routine,
-    Pending,
-}
-
 /// <summary>What a routine waits for before it goes on. Yield one from an <c>IEnumerator&lt;Wait&gt;</c>.</summary>
 public readonly record struct Wait(WaitKind Kind, double Duration, Func<bool>? Condition = null, Tween? Tween = null, IEnumerator<Wait>? Routine = null, Pending? Pending = null)
 {

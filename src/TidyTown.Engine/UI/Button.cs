@@ -1,30 +1,6 @@
-using System.Globalization;
 using System.Reflection;
 
 namespace TidyTown.Engine;
-
-/// <summary>A method bound to a button in a scene file: the component it runs on, the method and
-/// an optional argument.</summary>
-public sealed class ButtonAction
-{
-    public ButtonAction(Component target, MethodInfo method, object? argument)
-    {
-        Target = target;
-        Method = method;
-        Argument = argument;
-    }
-
-    public Component Target { get; }
-
-    public MethodInfo Method { get; }
-
-    public object? Argument { get; }
-
-    public void Invoke() => Method.Invoke(Target, Method.GetParameters().Length == 0 ? null : [Argument]);
-
-    public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Target.GetType().Name}.{Method.Name}({Argument})");
-}
 
 /// <summary>A pressable control. It needs a <see cref="UiElement"/> on its object for its area.
 /// A press and release over it clicks it.</summary>
@@ -44,8 +20,6 @@ public sealed class Button : Component
     public int ClickCount { get; private set; }
 
     public void AddListener(Action listener) => _listeners.Add(listener);
-
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
     /// <summary>Runs every handler, as a click does.</summary>
     public void Click()

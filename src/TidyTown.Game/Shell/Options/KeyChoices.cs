@@ -2,15 +2,6 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>An action of the keyboard that the player may give a key of their choice.</summary>
-public enum KeyAction
-{
-    LaneUp,
-    LaneDown,
-    Race,
-    Back,
-}
-
 /// <summary>The keys of the keyboard's actions. Untouched, each action has the keys it always had (the
 /// truck's lanes on the arrows and W/S, driving on Space and the right arrow, back on Esc); a key the
 /// player chooses replaces them. Esc always goes back as well, so no choice can lock the player in, and

@@ -1,21 +1,5 @@
 namespace TidyTown.Game;
 
-/// <summary>How a row of the options panel is worked.</summary>
-public enum OptionRowKind
-{
-    /// <summary>On or off: a press (or Enter) flips it.</summary>
-    Switch,
-
-    /// <summary>A value stepped down and up with its − and + buttons (or ← and →).</summary>
-    Stepper,
-
-    /// <summary>A key of the keyboard: a press waits for the key to choose.</summary>
-    KeyChoice,
-
-    /// <summary>A button that does one thing (a reset).</summary>
-    Action,
-}
-
 /// <summary>One row of the options panel: its label, how it is worked and what it shows. A switch reads
 /// <see cref="IsOn"/> and flips with <see cref="Change"/>(0); a stepper shows <see cref="Value"/> and
 /// steps with <see cref="Change"/>(−1 or +1); an action runs <see cref="Change"/>(0); a key row names
@@ -30,6 +14,3 @@ public sealed record OptionRow(string Label, OptionRowKind Kind)
 
     public KeyAction Key { get; init; }
 }
-
-/// <summary>A page of rows with its title.</summary>
-public sealed record OptionPage(string Title, IReadOnlyList<OptionRow> Rows);

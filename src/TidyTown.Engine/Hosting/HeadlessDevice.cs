@@ -1,0 +1,18 @@
+namespace TidyTown.Engine;
+
+/// <summary>Device services of a headless run: the network is up unless told otherwise; addresses and
+/// quits are recorded, nothing is launched.</summary>
+public sealed class HeadlessDevice : IDeviceBackend
+{
+    public bool Online { get; set; } = true;
+
+    public bool IsNetworkReachable => Online;
+
+    public List<Uri> Opened { get; } = [];
+
+    public int QuitCount { get; private set; }
+
+    public void OpenAddress(Uri address) => Opened.Add(address);
+
+    public void Quit() => QuitCount++;
+}

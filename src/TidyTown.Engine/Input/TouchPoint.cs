@@ -1,0 +1,3 @@
+namespace TidyTown.Engine;
+
+public readonly record struct TouchPoint(int Id, System.Numerics.Vector2 Position, bool Held);

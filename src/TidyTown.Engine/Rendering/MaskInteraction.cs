@@ -1,0 +1,8 @@
+namespace TidyTown.Engine;
+
+public enum MaskInteraction
+{
+    None,
+    VisibleInsideMask,
+    VisibleOutsideMask,
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace TidyTown.Engine;
+
+/// <summary>Text drawn in the world (level numbers on the map, signs).</summary>
+public sealed class TextLabel : Component
+{
+    private string _sortingLayer = SortingLayers.DefaultName;
+    private int _layerIndex = SortingLayers.DefaultIndex;
+
+    public string Text { get; set; } = "";
+
+    /// <summary>Letter height in world units.</summary>
+    public float FontSize { get; set; } = 0.5f;
+
+    public Rgba Colour { get; set; } = Rgba.White;
+
+    public Rgba OutlineColour { get; set; } = Rgba.Clear;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    public string SortingLayer
+    {
+        get => _sortingLayer;
+        set
+        {
+            _layerIndex = SortingLayers.Require(value);
+            _sortingLayer = value;
+        }
+    }
+
+    public int Order { get; set; }
+
+    internal void Collect(DrawList list)
+    {
+        if (Text.Length == 0 || Colour.A <= 0)
+        {
+            return;
+        }
+
+        var p = Entity.Position;
+        list.Add(new DrawItem
+        {
+            Kind = DrawKind.Text,
+            Text = Text,
+            Position = new Vector2(p.X, p.Y),
+            Rotation = Entity.Rotation,
+            Scale = Entity.LossyScale,
+            Size = new Vector2(0, FontSize),
+            Colour = Colour,
+            Outline = OutlineColour,
+            Align = Align,
+            Layer = _layerIndex,
+            Order = Order,
+            Sequence = CreationOrder,
+        });
+    }
+}

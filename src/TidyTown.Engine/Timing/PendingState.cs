@@ -1,0 +1,9 @@
+namespace TidyTown.Engine;
+
+public enum PendingState
+{
+    Waiting,
+    Running,
+    Done,
+    Cancelled,
+}

@@ -1,0 +1,11 @@
+namespace TidyTown.Engine;
+
+public enum TweenProperty
+{
+    Position,
+    LocalPosition,
+    Rotation,
+    Scale,
+    SpriteColour,
+    ImageColour,
+}

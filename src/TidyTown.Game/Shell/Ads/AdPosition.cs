@@ -1,0 +1,7 @@
+namespace TidyTown.Game.Ads;
+
+/// <summary>Where a banner sits in the window.</summary>
+public enum AdPosition
+{
+    Top,
+}
