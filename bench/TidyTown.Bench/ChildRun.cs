@@ -17,11 +17,12 @@ internal static class ChildRun
     /// <summary>Runs an assembly through the dotnet host. A child that ends abnormally (an exit code other
     /// than 0, a signal) stops the bench with exit code 1, unless the caller judges the exit itself
     /// (<paramref name="judgeExit"/>): its figures would mean nothing.</summary>
-    public static Outcome Run(string assembly, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null, bool judgeExit = false) =>
-        RunProgram(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet", [assembly, .. args], display, environment, judgeExit);
+    public static Outcome Run(string assembly, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null, bool judgeExit = false, Action<Process, string>? onLine = null) =>
+        RunProgram(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet", [assembly, .. args], display, environment, judgeExit, onLine);
 
-    /// <summary>Runs a published program (its own executable, no dotnet host), as <see cref="Run"/> does.</summary>
-    public static Outcome RunProgram(string program, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null, bool judgeExit = false)
+    /// <summary>Runs a published program (its own executable, no dotnet host), as <see cref="Run"/> does.
+    /// <paramref name="onLine"/> sees every line the child prints, as it prints it.</summary>
+    public static Outcome RunProgram(string program, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null, bool judgeExit = false, Action<Process, string>? onLine = null)
     {
         var assembly = program;
         var start = new ProcessStartInfo(program)
@@ -53,6 +54,7 @@ internal static class ChildRun
                 firstFrame = clock.Elapsed.TotalSeconds;
             }
 
+            onLine?.Invoke(process, line);
             output.Append(line).Append('\n');
         }
 

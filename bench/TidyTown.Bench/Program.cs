@@ -32,6 +32,19 @@ if (args.Contains("--memory-only"))
     return MemoryBudget.Run(md) ? 0 : 1;
 }
 
+if (args.Contains("--quiet-only"))
+{
+    using var quietDisplay = new BenchDisplay();
+    if (quietDisplay.Display is not { } qd)
+    {
+        Console.WriteLine($"(h) CPU when nobody looks: skipped ({quietDisplay.Problem}).");
+        return 0;
+    }
+
+    PrintQuiet(QuietWindow.Measure(qd));
+    return 0;
+}
+
 if (args.Contains("--published-only"))
 {
     using var publishedDisplay = new BenchDisplay();
@@ -134,9 +147,14 @@ if (args.Contains("--published"))
     PrintPublished(PublishedStartup.Measure(d, StartRuns));
 }
 
+PrintQuiet(QuietWindow.Measure(d));
+
 MemoryBudget.Run(d);
 
 return 0;
+
+static void PrintQuiet(QuietWindow.Figures q) =>
+    Console.WriteLine($"(h) CPU time per second of real time on the menu (after {QuietWindow.SettleSeconds:0.0} s, over {QuietWindow.MeasuredSeconds:0} s): looked at {q.Visible * 1000:0} ms, unfocused {q.Unfocused * 1000:0} ms ({q.Unfocused / q.Visible:P0}), minimized {q.Minimized * 1000:0} ms ({q.Minimized / q.Visible:P0}; budget ≤ {QuietWindow.MinimizedBudget:P0}): {(q.Minimized <= QuietWindow.MinimizedBudget * q.Visible ? "within budget" : "OVER budget")}");
 
 static void PrintPublished(PublishedStartup.Figures published) =>
     Console.WriteLine($"(f) start-up of the release builds (both self-contained and {(PublishedStartup.NativeBuild ? "native ahead-of-time compiled" : "ReadyToRun")}, art cache warm, median of {PublishedStartup.Runs}): game {published.Game * 1000:0} ms, bare raylib window {published.Bare * 1000:0} ms: {published.Game / published.Bare:0.00}× (budget ≤ 1.3×)");

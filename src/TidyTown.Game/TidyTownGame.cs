@@ -20,6 +20,7 @@ public static class TidyTownGame
         GameOptions.Load(world);
         var backKey = world.CreateEntity("BackKey");
         backKey.Add<BackKeyScript>();
+        backKey.Add<FocusPauseScript>();
         world.KeepAcrossScenes(backKey);
         world.LoadFirstScene(firstScene ?? FirstScene);
     }

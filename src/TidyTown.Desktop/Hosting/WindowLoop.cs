@@ -21,6 +21,9 @@ internal sealed class WindowLoop
     private readonly Autoplayer? _player;
 
     private readonly Action? _afterFirstFrame;
+    private readonly IWindowState _window = FixedWindowState.FromEnvironment();
+    private readonly WindowAttention _attention = new();
+    private int _passesPerSecond = WindowAttention.LookedAtRate;
 
     public WindowLoop(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, RawInput raw, SceneRelease release, ParticleArt particles, TourDriver? tour = null, Action? afterFirstFrame = null)
     {
@@ -66,8 +69,24 @@ internal sealed class WindowLoop
                     Raylib.ToggleBorderlessWindowed();
                 }
 
-                _release.BeforeTick(_world);
-                _world.Tick(dt > 0 ? dt : WindowRun.FallbackFrameSeconds, _raw);
+                // A window nobody looks at wakes less often and draws nothing when minimized; the
+                // world catches up in ordinary frames (see WindowAttention).
+                var (focused, minimized) = (_window.Focused, _window.Minimized);
+                var (frames, frameSeconds) = _attention.Pace(focused, minimized, dt > 0 ? dt : WindowRun.FallbackFrameSeconds);
+                if (_attention.PassesPerSecond != _passesPerSecond)
+                {
+                    _passesPerSecond = _attention.PassesPerSecond;
+                    Raylib.SetTargetFPS(_passesPerSecond);
+                }
+
+                _raw.WindowFocused = focused;
+                _raw.WindowMinimized = minimized;
+                _world.Audio.WindowLevel = _attention.SoundLevel;
+                for (var i = 0; i < frames; i++)
+                {
+                    _release.BeforeTick(_world);
+                    _world.Tick(frameSeconds, _raw);
+                }
             }
 
             if (_world.Device.QuitRequested || _device.QuitRequested)
@@ -77,7 +96,13 @@ internal sealed class WindowLoop
 
             _release.BeforeDraw(_world);
             _particles.Want(_world, _renderer.Art);
-            if (frame == 0 && !(_options.ScreenshotPath != null && _options.Frames == 1))
+            if (frame > 0 && !_attention.Draws)
+            {
+                // Minimized: nothing is drawn, but the pass still ends the frame, which polls the
+                // window's events and waits out the pass.
+                Raylib.BeginDrawing();
+            }
+            else if (frame == 0 && !(_options.ScreenshotPath != null && _options.Frames == 1))
             {
                 // The first frame goes straight to the window: it comes sooner without the picture the
                 // frames are drawn into (made on the next frame), and a screenshot is not taken of it.

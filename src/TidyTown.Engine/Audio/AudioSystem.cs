@@ -11,6 +11,7 @@ public sealed class AudioSystem
     private readonly List<SoundRecord> _history = [];
     private readonly float[] _groupVolume = [1f, 1f, 1f];
     private readonly float[] _groupLevel = [1f, 1f, 1f];
+    private float _windowLevel = 1f;
     private int _nextVoice;
 
     private sealed class Voice
@@ -50,8 +51,17 @@ public sealed class AudioSystem
 
     public void SetGroupLevel(AudioGroup group, float level) => _groupLevel[(int)group] = Math.Clamp(level, 0f, 1f);
 
-    /// <summary>What the device hears of a source: its own volume times its group's volume and level.</summary>
-    public float HeardVolume(AudioSource s) => s.Volume * _groupVolume[(int)s.Group] * _groupLevel[(int)s.Group];
+    /// <summary>How loud the window lets the game be, 0 to 1, over every group: the host fades it out
+    /// while the window is minimized and back in when it is restored.</summary>
+    public float WindowLevel
+    {
+        get => _windowLevel;
+        set => _windowLevel = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>What the device hears of a source: its own volume times its group's volume and level, and
+    /// the window's level.</summary>
+    public float HeardVolume(AudioSource s) => s.Volume * _groupVolume[(int)s.Group] * _groupLevel[(int)s.Group] * _windowLevel;
 
     internal bool IsPlaying(AudioSource s)
     {

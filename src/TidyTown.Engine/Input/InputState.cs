@@ -77,6 +77,16 @@ public sealed class InputState
 
     public bool IsCaptured => _captor != null;
 
+    /// <summary>Whether the window has the focus this frame.</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>Whether the window is minimized this frame.</summary>
+    public bool WindowMinimized { get; private set; }
+
+    /// <summary>True in the frame in which the window lost the focus (the player went to another
+    /// window, or minimized this one).</summary>
+    public bool FocusLost { get; private set; }
+
     public bool KeyHeld(Key k) => _held.Contains(k);
 
     public bool KeyPressed(Key k) => _pressed.Contains(k);
@@ -160,6 +170,9 @@ public sealed class InputState
     /// later in the frame, by <see cref="UpdateVirtualButtons"/>.</summary>
     internal void BeginFrame(RawInput raw)
     {
+        FocusLost = WindowFocused && !raw.WindowFocused;
+        WindowFocused = raw.WindowFocused;
+        WindowMinimized = raw.WindowMinimized;
         PointerPosition = raw.PointerPosition;
         if (_releasePending)
         {

@@ -23,6 +23,12 @@ public sealed class RawInput
     /// <summary>Keys that went down since the last frame.</summary>
     public List<Key> KeysPressed { get; } = [];
 
+    /// <summary>Whether the window has the keyboard focus (the player is looking at the game).</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    /// <summary>Whether the window is minimized (nothing of it is seen).</summary>
+    public bool WindowMinimized { get; set; }
+
     /// <summary>Clears the per-frame counters after the engine read them.</summary>
     public void EndFrame()
     {

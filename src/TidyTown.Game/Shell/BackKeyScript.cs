@@ -78,13 +78,13 @@ public sealed class BackKeyScript : Component
             return;
         }
 
-        SettingsButton()?.Click();
+        SettingsButton(World)?.Click();
     }
 
     /// <summary>The showing, pressable button that opens the settings panel, if the scene has one.</summary>
-    private Button? SettingsButton()
+    internal static Button? SettingsButton(World world)
     {
-        foreach (var button in World.FindAll<Button>())
+        foreach (var button in world.FindAll<Button>())
         {
             if (!button.Interactable || !button.Entity.ActiveInHierarchy)
             {

@@ -33,6 +33,11 @@ public static class StoredKeys
     /// <summary>Integer: non-zero = the player pressed the rate button.</summary>
     public const string IsWeRated = "IsWeRated";
 
+    /// <summary>Integer: 1 = a level keeps running while the window is not focused; 0 (or missing, the
+    /// default) = losing the focus pauses it as the settings panel does, and it stays paused until the
+    /// player closes the panel.</summary>
+    public const string KeepPlayingUnfocused = "KeepPlayingUnfocused";
+
     /// <summary>1 while the map's boat trip and unlock are under way: "LevelComplete" is already back to
     /// 0 then, so a trip cut short (the window closed, or home) is finished on the next visit.</summary>
     public const string UnlockPending = "UnlockPending";
