@@ -7,21 +7,21 @@ namespace TidyTown.Game;
 /// and stays paused, with the panel open, until the player closes it. Nothing happens where the settings
 /// button is not showing (the menu, a tutorial, a map trip: those are still or frozen already), when the
 /// panel is open, once the scene is being left, or when the player chose to keep playing unfocused
-/// (<see cref="StoredKeys.KeepPlayingUnfocused"/>). One lives for the whole run.</summary>
+/// (<see cref="StoredKeys.OptionKeepPlayingUnfocused"/>). One lives for the whole run.</summary>
 public sealed class FocusPauseScript : Component
 {
     /// <summary>Whether losing the focus pauses a level (the stored choice; on unless the player turned it off).</summary>
     public static bool PausesWhenUnfocused(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Settings.GetInt(StoredKeys.KeepPlayingUnfocused) != 1;
+        return world.Settings.GetInt(StoredKeys.OptionKeepPlayingUnfocused) != 1;
     }
 
     /// <summary>Stores the choice (what the options panel sets).</summary>
     public static void SetPausesWhenUnfocused(World world, bool pause)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Settings.SetInt(StoredKeys.KeepPlayingUnfocused, pause ? 0 : 1);
+        world.Settings.SetInt(StoredKeys.OptionKeepPlayingUnfocused, pause ? 0 : 1);
     }
 
     protected override void OnUpdate()

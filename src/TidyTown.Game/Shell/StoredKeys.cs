@@ -33,11 +33,6 @@ public static class StoredKeys
     /// <summary>Integer: non-zero = the player pressed the rate button.</summary>
     public const string IsWeRated = "IsWeRated";
 
-    /// <summary>Integer: 1 = a level keeps running while the window is not focused; 0 (or missing, the
-    /// default) = losing the focus pauses it as the settings panel does, and it stays paused until the
-    /// player closes the panel.</summary>
-    public const string KeepPlayingUnfocused = "KeepPlayingUnfocused";
-
     /// <summary>1 while the map's boat trip and unlock are under way: "LevelComplete" is already back to
     /// 0 then, so a trip cut short (the window closed, or home) is finished on the next visit.</summary>
     public const string UnlockPending = "UnlockPending";
@@ -65,6 +60,10 @@ public static class StoredKeys
     /// <summary>Integer: 1 = larger text; default 0.</summary>
     public const string OptionLargerText = "OptionLargerText";
 
+    /// <summary>Integer: 1 = a level keeps running while the window is not focused; default 0 = losing the
+    /// focus pauses it as the settings panel does, and it stays paused until the player closes the panel.</summary>
+    public const string OptionKeepPlayingUnfocused = "OptionKeepPlayingUnfocused";
+
     /// <summary>Integer: the key chosen to move the truck up a lane, by the game's key number; 0 = the
     /// usual keys.</summary>
     public const string KeyLaneUp = "KeyLaneUp";
@@ -83,6 +82,6 @@ public static class StoredKeys
     [
         CurrentLevel, LevelComplete, LevelPlayed, LevelIndex, CameraX, ScollingDone, FinalPopUp, AdsPopUp,
         ConsentSet, IsWeRated, UnlockPending, OptionTapToDrop, OptionGameSpeed, OptionMusicLevel,
-        OptionEffectsLevel, OptionCalmMotion, OptionStrongOutlines, OptionLargerText, KeyLaneUp, KeyLaneDown, KeyRace, KeyBack,
+        OptionEffectsLevel, OptionCalmMotion, OptionStrongOutlines, OptionLargerText, OptionKeepPlayingUnfocused, KeyLaneUp, KeyLaneDown, KeyRace, KeyBack,
     ];
 }
