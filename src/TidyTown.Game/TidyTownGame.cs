@@ -11,9 +11,14 @@ public static class TidyTownGame
     /// <summary>The scene the game opens with.</summary>
     public const string FirstScene = "1. Main Menu Scene";
 
-    public static void Boot(World world, string? firstScene = null)
+    /// <param name="world">The world to start the game in.</param>
+    /// <param name="firstScene">The scene to open, or null for the main menu.</param>
+    /// <param name="language">A language asked for on the command line, or null.</param>
+    /// <param name="systemLanguage">The system's language matched to a shipped one, or null for English.</param>
+    public static void Boot(World world, string? firstScene = null, string? language = null, string? systemLanguage = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        GameLanguage.Setup(world, language, systemLanguage);
         world.Types.Register(typeof(TidyTownGame).Assembly);
         GameSortingLayers.Register();
         ResetProcessState();

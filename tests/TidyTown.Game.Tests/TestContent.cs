@@ -20,7 +20,7 @@ internal static class TestContent
         var root = Path.Combine(Path.GetTempPath(), "tidytown-game-content-" + Guid.NewGuid().ToString("N"));
         var scenes = Path.Combine(root, "scenes");
         Directory.CreateDirectory(scenes);
-        foreach (var folder in new[] { "art", "sounds", "music", "clips" })
+        foreach (var folder in new[] { "art", "sounds", "music", "clips", "strings", "fonts" })
         {
             Directory.CreateSymbolicLink(Path.Combine(root, folder), Path.Combine(real, folder));
         }

@@ -96,6 +96,8 @@ internal static class GameSetup
         }
     }
 
-    /// <summary>Opens the first scene: the one asked for, else the game's own first scene.</summary>
-    public static void Boot(World world, string? sceneName) => TidyTownGame.Boot(world, sceneName);
+    /// <summary>Opens the first scene (the one asked for, else the game's own first scene) in the language
+    /// asked for, else the one chosen in the options, else the system's.</summary>
+    public static void Boot(World world, string? sceneName, string? language = null) =>
+        TidyTownGame.Boot(world, sceneName, language, LanguageFiles.SystemChoice(world.Content));
 }

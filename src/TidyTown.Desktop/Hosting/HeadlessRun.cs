@@ -15,7 +15,7 @@ internal static class HeadlessRun
     {
         var device = new HeadlessDevice { Online = !options.Offline };
         var world = GameSetup.CreateWorld(options, log, content, device, new SilentAudio());
-        GameSetup.Boot(world, sceneName);
+        GameSetup.Boot(world, sceneName, options.Language);
         var raw = new RawInput { WindowWidth = options.Width, WindowHeight = options.Height };
         var player = options.Autoplay ? new Autoplayer(world) : null;
         var frames = options.Frames ?? (player != null ? MaxAutoplayFrames : LaunchOptions.DefaultFrames);

@@ -6,7 +6,7 @@ namespace TidyTown.Desktop;
 internal sealed record Launch(ContentCatalog Content, string? SceneName, IReadOnlyList<int>? TourScenes);
 
 /// <summary>Checks the options against the content before anything is written: the content folder is
-/// there, every scene file says which scene it is, --scene and --tour name scenes that exist.</summary>
+/// there, every scene file says which scene it is, --scene and --tour name scenes that exist, --language a language the content has.</summary>
 internal static class LaunchChecks
 {
     /// <summary>The launch, or null with the exit code and what to tell the player.</summary>
@@ -59,6 +59,13 @@ internal static class LaunchChecks
             }
 
             sceneName = TidyTown.Game.LoadingScene.SceneNames[tourScenes[0]];
+        }
+
+        if (options.Language is { } language && !LanguageFiles.Shipped(content).Contains(language, StringComparer.OrdinalIgnoreCase) && language != PseudoLanguage.Code)
+        {
+            exitCode = LaunchOptionsParser.UsageExitCode;
+            problem = $"--language: this build has no \"{language}\" (it has {string.Join(", ", LanguageFiles.Shipped(content))} and {PseudoLanguage.Code}).";
+            return null;
         }
 
         return new Launch(content, sceneName, tourScenes);

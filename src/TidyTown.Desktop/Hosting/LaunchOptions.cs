@@ -44,4 +44,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Show every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>The language asked for on the command line, or null for the stored or the system's.</summary>
+    public string? Language { get; init; }
 }

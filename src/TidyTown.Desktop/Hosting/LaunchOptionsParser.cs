@@ -52,7 +52,9 @@ internal static class LaunchOptionsParser
     private static readonly Spec Click = new(11, "--click", "Pointer gestures: X,Y@F clicks; X1,Y1@F1>X2,Y2@F2 drags; ';' separates gestures", "X,Y@F[>X,Y@F...][;...]", hidden: true);
     private static readonly Spec Tour = new(12, "--tour", "Visit scenes in turn through the loading screen, FRAMES frames each (numbers as --scene takes, or all), then quit; with --screenshot DIR each stop's picture is saved in DIR", "FRAMES:N[,N...]", hidden: true);
 
-    private static readonly Spec[] Options = [DataDir, Offline, Scene, Size, Fullscreen, Screenshot, Frames, Headless, Reset, Autoplay, Verbose, Click, Tour];
+    private static readonly Spec Language = new(13, "--language", "Play in this language (en, es, fr, de, it, pt-BR, pl, ru; qps-ploc lengthens every text to test layouts); the default is the one chosen in the options, else the system's", "CODE");
+
+    private static readonly Spec[] Options = [DataDir, Offline, Scene, Size, Fullscreen, Screenshot, Frames, Headless, Reset, Autoplay, Verbose, Language, Click, Tour];
 
     private static readonly string[] HelpNames = ["--help", "-h", "-?", "/h", "/?"];
 
@@ -144,6 +146,12 @@ internal static class LaunchOptionsParser
             problems.Add("--scene wants a scene name or number.");
         }
 
+        var language = read.Value(Language);
+        if (language != null && (language.Length == 0 || !language.All(c => char.IsAsciiLetter(c) || c == '-' || c == '_')))
+        {
+            problems.Add($"--language wants a language code such as de or pt-BR (got \"{language}\").");
+        }
+
         var isHeadless = read.Switch(Headless);
         if (isHeadless && shot != null)
         {
@@ -172,6 +180,7 @@ internal static class LaunchOptionsParser
             Tour = sceneTour,
             Verbose = read.Switch(Verbose),
             Autoplay = read.Switch(Autoplay),
+            Language = language,
         };
         return new Outcome(options, 0);
     }

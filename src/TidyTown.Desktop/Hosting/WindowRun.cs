@@ -20,6 +20,8 @@ internal static class WindowRun
         : "TidyTown could not open its window: it needs graphics with OpenGL 3.3, and the system did not give it any. " +
           "Updating the graphics driver often helps.";
 
+    private const string WindowTitleKey = "window.title";
+
     /// <summary>What the boot thread made ready, or why the game cannot start (then Lock and Log may be null).</summary>
     private sealed class Booted
     {
@@ -156,7 +158,7 @@ internal static class WindowRun
             var art = booted.Art = new ArtTextures(launch.Content, cache, log);
             var world = GameSetup.CreateWorld(options, log, launch.Content, device, audio);
             StartupTrace.Mark("world made");
-            GameSetup.Boot(world, launch.SceneName);
+            GameSetup.Boot(world, launch.SceneName, options.Language);
             StartupTrace.Mark("scene loaded");
             world.Tick(FallbackFrameSeconds, raw);
             StartupTrace.Mark("first tick run");
@@ -196,6 +198,13 @@ internal static class WindowRun
             StartupTrace.Mark("font uploaded");
             renderer = new FrameRenderer(art, text, log);
             StartupTrace.Mark("renderer made");
+            if (!text.DrawsFont(Path.Combine(world.Content.Root, TidyTown.Game.GameLanguage.FontFile)))
+            {
+                // Another font than the content's: texts are fitted to what is really drawn.
+                world.TextMeasure = text;
+            }
+
+            Raylib.SetWindowTitle(world.Strings.Get(WindowTitleKey));
             var report = MemoryReport.Wanted;
             TourDriver? tour = null;
             if (options.Tour is { } t && launch.TourScenes is { } tourScenes)

@@ -7,7 +7,7 @@ namespace TidyTown.Desktop;
 
 /// <summary>Draws the game's texts with one large font (premultiplied, mipmapped, trilinear) so they stay
 /// crisp from small labels to titles. Lines split at '\n'; outlines are the text drawn around itself.</summary>
-internal sealed class TextDrawer : IDisposable
+internal sealed class TextDrawer : ITextMeasure, IDisposable
 {
     public const int LoadSize = 128;
     public const float LineSpacing = 1.15f;
@@ -52,6 +52,10 @@ internal sealed class TextDrawer : IDisposable
 
     public string? FontFile { get; }
 
+    /// <summary>Whether the texts are drawn with this font file (not a fallback).</summary>
+    public bool DrawsFont(string path) =>
+        FontFile != null && string.Equals(Path.GetFullPath(FontFile), Path.GetFullPath(path), StringComparison.Ordinal);
+
     /// <summary>The atlas texture's bytes on the graphics side, mipmaps included.</summary>
     public long AtlasBytes => TextureBytes.Of(_font.Texture.Width, _font.Texture.Height, _font.Texture.Mipmaps, TextureBytes.PerPixel(_font.Texture.Format));
 
@@ -84,7 +88,49 @@ internal sealed class TextDrawer : IDisposable
             list.Add(r.Value);
         }
 
-        return [.. list];
+        list.AddRange(TableCharacters());
+        return [.. list.Distinct()];
+    }
+
+    /// <summary>Every character the content's string tables use, so that every shipped language can be
+    /// drawn (and switched to while playing) with the one atlas.</summary>
+    private static SortedSet<int> TableCharacters()
+    {
+        string folder;
+        try
+        {
+            folder = Path.Combine(ContentCatalog.Locate(), Strings.TablesFolder);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return [];
+        }
+
+        var found = new SortedSet<int>();
+        if (!Directory.Exists(folder))
+        {
+            return found;
+        }
+
+        foreach (var file in Directory.GetFiles(folder, "*.po"))
+        {
+            try
+            {
+                foreach (var r in File.ReadAllText(file).EnumerateRunes())
+                {
+                    if (r.Value >= 0xA0)
+                    {
+                        found.Add(r.Value);
+                    }
+                }
+            }
+            catch (IOException)
+            {
+                // An unreadable table is reported when the game reads it; its letters are simply missing here.
+            }
+        }
+
+        return found;
     }
 
     /// <summary>Width in pixels of one line at this letter size.</summary>

@@ -8,7 +8,37 @@ public sealed class TextLabel : Component
     private string _sortingLayer = SortingLayers.DefaultName;
     private int _layerIndex = SortingLayers.DefaultIndex;
 
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private string? _key;
+    private int _keyVersion = -1;
+
+    /// <summary>The words shown: the string table's text of <see cref="Key"/> when there is one.</summary>
+    public string Text
+    {
+        get
+        {
+            if (_key != null && Entity is not null && _keyVersion != World.Strings.Version)
+            {
+                _text = World.Strings.Get(_key);
+                _keyVersion = World.Strings.Version;
+            }
+
+            return _text;
+        }
+
+        set => _text = value;
+    }
+
+    /// <summary>The string table's key of the text, in the player's language.</summary>
+    public string? Key
+    {
+        get => _key;
+        set
+        {
+            _key = string.IsNullOrEmpty(value) ? null : value;
+            _keyVersion = -1;
+        }
+    }
 
     /// <summary>Letter height in world units.</summary>
     public float FontSize { get; set; } = 0.5f;

@@ -36,6 +36,7 @@ public sealed partial class World
         Ui = new UiSystem(this);
         Frame = new Frame();
         Types = new ComponentTypes();
+        Strings = new Strings(Log);
         Types.Register(typeof(World).Assembly);
     }
 
@@ -71,6 +72,12 @@ public sealed partial class World
     public ComponentTypes Types { get; }
 
     public ObjectLayers Layers { get; } = new();
+
+    /// <summary>The texts a player reads, in the chosen language.</summary>
+    public Strings Strings { get; set; }
+
+    /// <summary>Measures text as the window draws it; while null, texts are not fitted to their boxes.</summary>
+    public ITextMeasure? TextMeasure { get; set; }
 
     /// <summary>What the last frame asks the backend to draw.</summary>
     public Frame Frame { get; }

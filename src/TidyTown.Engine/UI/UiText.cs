@@ -1,11 +1,39 @@
 namespace TidyTown.Engine;
 
+/// <summary>A text of the user interface. With a <see cref="Key"/>, its words come from the world's
+/// string table in the player's language and follow a change of language; without one, <see cref="Text"/>
+/// is shown as it is (numbers, names). When the world can measure text, the text is fitted into the
+/// element's box: wrapped at spaces, and made smaller down to <see cref="MinScale"/> of its size.</summary>
 public sealed class UiText : UiElement
 {
+    private string? _fitText;
+    private float _fitSize;
+    private System.Numerics.Vector2 _fitBox;
+    private ITextMeasure? _fitMeasure;
+    private string _fitted = "";
+    private float _fittedSize;
+    private int _keyVersion = -1;
+    private Strings? _keyStrings;
+    private string? _key;
+
     public string Text { get; set; } = "";
+
+    /// <summary>The string table's key of the text; setting it shows that text from the next frame.</summary>
+    public string? Key
+    {
+        get => _key;
+        set
+        {
+            _key = string.IsNullOrEmpty(value) ? null : value;
+            _keyVersion = -1;
+        }
+    }
 
     /// <summary>Letter height in canvas units.</summary>
     public float FontSize { get; set; } = 48f;
+
+    /// <summary>How small the letters may become to fit the box, as a fraction of <see cref="FontSize"/>.</summary>
+    public float MinScale { get; set; } = TextFitter.DefaultFloor;
 
     public Rgba Colour { get; set; } = Rgba.White;
 
@@ -15,9 +43,48 @@ public sealed class UiText : UiElement
 
     public override bool BlocksPointer { get; set; }
 
+    /// <summary>The text as drawn (wrapped) and its letter size in canvas units, for the current language.</summary>
+    public (string Text, float Size) Shown
+    {
+        get
+        {
+            RefreshKey();
+            var measure = Created ? World.TextMeasure : null;
+            if (measure == null)
+            {
+                return (Text, FontSize);
+            }
+
+            if (!ReferenceEquals(_fitText, Text) || _fitSize != FontSize || _fitBox != Size || !ReferenceEquals(_fitMeasure, measure))
+            {
+                (_fitted, _fittedSize) = TextFitter.Fit(Text, FontSize, Size.X, Size.Y, measure, MinScale);
+                (_fitText, _fitSize, _fitBox, _fitMeasure) = (Text, FontSize, Size, measure);
+            }
+
+            return (_fitted, _fittedSize);
+        }
+    }
+
+    private void RefreshKey()
+    {
+        if (_key == null || !Created)
+        {
+            return;
+        }
+
+        var strings = World.Strings;
+        if (_keyVersion != strings.Version || !ReferenceEquals(_keyStrings, strings))
+        {
+            Text = strings.Get(_key);
+            _keyVersion = strings.Version;
+            _keyStrings = strings;
+        }
+    }
+
     internal override void Collect(UiDrawList list, in UiLayout layout)
     {
-        if (Text.Length == 0 || Colour.A <= 0)
+        var (text, size) = Shown;
+        if (text.Length == 0 || Colour.A <= 0)
         {
             return;
         }
@@ -28,8 +95,8 @@ public sealed class UiText : UiElement
             Center = layout.Center,
             Size = layout.Size,
             Rotation = layout.Rotation,
-            Text = Text,
-            FontSize = FontSize * World.Ui.TextScale * layout.PixelsPerUnit * layout.ScaleY,
+            Text = text,
+            FontSize = size * layout.PixelsPerUnit * layout.ScaleY,
             Colour = Colour,
             Outline = OutlineColour,
             Align = Align,

@@ -9,6 +9,12 @@ public sealed class LoadingScene : Component
 {
     public const string LoadingSceneName = "LoadingScene";
 
+    /// <summary>The string table's key of the progress text ("Loading: {0}%").</summary>
+    public const string ProgressKey = "loading.progress";
+
+    private int _shownPercent = -1;
+    private int _shownVersion = -1;
+
     /// <summary>Scene numbers and the scenes they name.</summary>
     public static readonly IReadOnlyList<string> SceneNames =
     [
@@ -104,20 +110,21 @@ public sealed class LoadingScene : Component
             goToNextScene();
         }
 
-        percentageText.Text = PercentageText(LoadingBar.FillAmount);
+        ShowPercentage((int)MathF.Round(LoadingBar.FillAmount * 100f, MidpointRounding.AwayFromZero));
     }
 
-    /// <summary>The bar moves in tenths: their texts are written once, not on every frame.</summary>
-    private static readonly string[] TenthTexts = [.. Enumerable.Range(0, 11).Select(i => FormatPercentage(i * 10f))];
-
-    private static string PercentageText(float fill)
+    /// <summary>The progress in the player's language, written again only when the number or the
+    /// language changes.</summary>
+    private void ShowPercentage(int percent)
     {
-        var percent = fill * 100f;
-        var tenth = (int)MathF.Round(fill * 10f);
-        return tenth is >= 0 and <= 10 && MathF.Abs(percent - tenth * 10f) < 0.5f ? TenthTexts[tenth] : FormatPercentage(percent);
-    }
+        if (percent == _shownPercent && World.Strings.Version == _shownVersion)
+        {
+            return;
+        }
 
-    private static string FormatPercentage(float percent) => "Loading: " + percent.ToString("0", CultureInfo.InvariantCulture) + "%";
+        (_shownPercent, _shownVersion) = (percent, World.Strings.Version);
+        percentageText.Text = World.Strings.Format(ProgressKey, percent);
+    }
 
     private void goToNextScene()
     {

@@ -9,7 +9,7 @@ public sealed class BrokenContentTests
         using var temp = new TempFolder();
         var content = temp["content"];
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        foreach (var folder in new[] { "art", "sounds", "music", "clips" })
+        foreach (var folder in new[] { "art", "sounds", "music", "clips", "strings", "fonts" })
         {
             Directory.CreateSymbolicLink(Path.Combine(content, folder), Path.Combine(GameProcess.ContentRoot, folder));
         }

@@ -8,7 +8,7 @@ public sealed class DamagedContentTests
     private static string ContentWith(TempFolder temp, string relative, Func<byte[], byte[]> damage)
     {
         var content = temp["content"];
-        foreach (var folder in new[] { "art", "sounds", "music", "clips", "scenes" })
+        foreach (var folder in new[] { "art", "sounds", "music", "clips", "scenes", "strings", "fonts" })
         {
             var from = Path.Combine(GameProcess.ContentRoot, folder);
             foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))

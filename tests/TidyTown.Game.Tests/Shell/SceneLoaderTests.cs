@@ -113,7 +113,7 @@ public class SceneLoaderTests
         var content = Path.Combine(GameHost.TempFolder(), "content");
         var real = ContentCatalog.Locate();
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        foreach (var folder in new[] { "art", "sounds", "music", "clips" })
+        foreach (var folder in new[] { "art", "sounds", "music", "clips", "strings", "fonts" })
         {
             Directory.CreateSymbolicLink(Path.Combine(content, folder), Path.Combine(real, folder));
         }

@@ -17,14 +17,9 @@ public sealed class TidyAdNetwork
     public const int BannerSortOrder = 900;
     public const int CardSortOrder = 1000;
 
-    private static readonly string[] Tips =
-    [
-        // One message per card, matching its picture: bottles into the recycling bin, a compost heap,
-        // a jar kept as a vase. The first is also the banner's.
-        "Empty bottles go in the recycling bin: they come back as new bottles!",
-        "Peels, cores and leaves make rich compost for the garden.",
-        "Give a clean jar a second life: a vase, a pencil pot or a seed box.",
-    ];
+    // One message per card, matching its picture: bottles into the recycling bin, a compost heap,
+    // a jar kept as a vase. The first is also the banner's.
+    private static readonly string[] Tips = ["ads.tip.1", "ads.tip.2", "ads.tip.3"];
 
     private readonly World _world;
     private readonly Component _owner;
@@ -241,11 +236,11 @@ public sealed class TidyAdNetwork
             var left = _rewardDue - _world.Time.RealTime;
             if (left <= 1e-6)
             {
-                CardCountdown.Text = "Reward ready: close the ad to collect it";
+                CardCountdown.Text = _world.Strings.Get("ads.reward_ready");
                 yield break;
             }
 
-            CardCountdown.Text = string.Create(CultureInfo.InvariantCulture, $"Reward in {Math.Ceiling(left - 1e-6)}…");
+            CardCountdown.Text = _world.Strings.Format("ads.reward_in", (long)Math.Ceiling(left - 1e-6));
             yield return Wait.NextFrame;
         }
     }
@@ -256,7 +251,7 @@ public sealed class TidyAdNetwork
         _fullScreen = ad;
         var n = _world.Random.NextInt(1, 4);
         CardPicture.Sprite = _world.Content.GetSprite("ad_card_" + n.ToString(CultureInfo.InvariantCulture));
-        CardTip.Text = Tips[n - 1];
+        CardTip.Key = Tips[n - 1];
         CardCountdown.Text = "";
         CardView.SetActive(true);
         _world.Input.Capture(this);
@@ -342,7 +337,7 @@ public sealed class TidyAdNetwork
 
         var text = Child("Text", strip, new Vector2(60, 0));
         BannerText = text.Add<UiText>();
-        BannerText.Text = Tips[0];
+        BannerText.Key = Tips[0];
         BannerText.FontSize = 44;
         BannerText.Size = new Vector2(1560, 100);
         BannerText.Colour = new Rgba(0.1f, 0.25f, 0.1f);
