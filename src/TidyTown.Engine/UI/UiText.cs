@@ -49,7 +49,7 @@ public sealed class UiText : UiElement
         get
         {
             RefreshKey();
-            var measure = Created ? World.TextMeasure : null;
+            var measure = Entity is null ? null : World.TextMeasure;
             if (measure == null)
             {
                 return (Text, FontSize);
@@ -67,7 +67,7 @@ public sealed class UiText : UiElement
 
     private void RefreshKey()
     {
-        if (_key == null || !Created)
+        if (_key == null || Entity is null)
         {
             return;
         }
