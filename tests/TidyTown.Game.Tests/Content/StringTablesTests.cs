@@ -127,16 +127,21 @@ public sealed partial class StringTablesTests
 
         Assert.NotEmpty(texts);
         var problems = new List<string>();
-        foreach (var language in Tables.Value.Select(t => t.Code).Append(PseudoLanguage.Code))
+        // At the usual size and with the options' larger text.
+        foreach (var scale in new[] { 1f, 1.25f })
         {
-            Assert.True(host.World.Strings.SetLanguage(language));
-            foreach (var (path, text) in texts)
+            host.World.Ui.TextScale = scale;
+            foreach (var language in Tables.Value.Select(t => t.Code).Append(PseudoLanguage.Code))
             {
-                var (shown, size) = text.Shown;
-                var (w, h) = TextFitter.Measure(shown, size, host.World.TextMeasure!);
-                if (w > text.Size.X + 0.5f || h > text.Size.Y + 0.5f)
+                Assert.True(host.World.Strings.SetLanguage(language));
+                foreach (var (path, text) in texts)
                 {
-                    problems.Add($"{language} {path}: \"{shown.Replace("\n", "⏎", StringComparison.Ordinal)}\" is {w:0} × {h:0} at {size:0.#}, its box {text.Size.X:0} × {text.Size.Y:0}");
+                    var (shown, size) = text.Shown;
+                    var (w, h) = TextFitter.Measure(shown, size, host.World.TextMeasure!);
+                    if (w > text.Size.X + 0.5f || h > text.Size.Y + 0.5f)
+                    {
+                        problems.Add($"{language} ×{scale} {path}: \"{shown.Replace("\n", "⏎", StringComparison.Ordinal)}\" is {w:0} × {h:0} at {size:0.#}, its box {text.Size.X:0} × {text.Size.Y:0}");
+                    }
                 }
             }
         }
