@@ -10,9 +10,20 @@ public sealed class HeadlessDevice : IDeviceBackend
 
     public List<Uri> Opened { get; } = [];
 
+    /// <summary>When set, the system has no handler for addresses: opening one fails.</summary>
+    public bool OpeningFails { get; set; }
+
     public int QuitCount { get; private set; }
 
-    public void OpenAddress(Uri address) => Opened.Add(address);
+    public void OpenAddress(Uri address)
+    {
+        if (OpeningFails)
+        {
+            throw new InvalidOperationException("no program opens addresses here");
+        }
+
+        Opened.Add(address);
+    }
 
     public void Quit() => QuitCount++;
 }

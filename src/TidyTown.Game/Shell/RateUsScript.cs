@@ -2,10 +2,11 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>The prompt that asks the player to rate the game in the store. It stands in front of the
-/// farm machine level: at the start it either shows itself or lets the level's tutorial open, and once
-/// answered it lets the tutorial open. It shows at most once per visit, never again once the player has
-/// pressed rate, never without a network, and after "later" not for <see cref="afterHowMuchIteration"/>
+/// <summary>The prompt that asks the player to rate the game. It stands in front of the farm machine
+/// level: at the start it either shows itself or lets the level's tutorial open, and once answered it
+/// lets the tutorial open. "Rate" opens the project's page, as the menu's rate button does. It shows at
+/// most once per visit, never again once that page has opened, never without a network or a project
+/// address (there is nothing to rate then), and after "later" not for <see cref="afterHowMuchIteration"/>
 /// visits of the run.</summary>
 public sealed class RateUsScript : Component
 {
@@ -26,7 +27,8 @@ public sealed class RateUsScript : Component
     /// <summary>When false the prompt never shows and the tutorial opens at once.</summary>
     public bool isCounterBased;
 
-    /// <summary>The game's package name in the store.</summary>
+    /// <summary>The game's package name in a phone's store. The desktop has no store: "Rate" opens the
+    /// project's page instead (<see cref="ProjectLinks.ProjectAddress"/>).</summary>
     public string rateUsLink = "";
 
     public int afterHowMuchIteration = 4;
@@ -72,11 +74,12 @@ public sealed class RateUsScript : Component
         }
     }
 
-    /// <summary>Shows the prompt unless the player has rated already or there is no network; then the
-    /// tutorial opens instead.</summary>
+    /// <summary>Shows the prompt unless the player has rated already, there is no network or this build
+    /// has no project page to rate on; then the tutorial opens instead.</summary>
     public void ShowRateUsPopUp()
     {
-        if (World.Settings.GetInt(StoredKeys.IsWeRated) != 0 || !World.Device.IsNetworkReachable)
+        if (World.Settings.GetInt(StoredKeys.IsWeRated) != 0 || !World.Device.IsNetworkReachable
+            || ProjectLinks.ProjectAddress(World) == null)
         {
             LetTutorialOpen();
             return;
@@ -111,13 +114,21 @@ public sealed class RateUsScript : Component
         LetTutorialOpen();
     }
 
-    /// <summary>The rate button: remembered for good, the store page opens, the prompt goes. A store
-    /// page the device refuses to open still closes the prompt.</summary>
+    /// <summary>The rate button: the project's page opens, as from the menu's rate button, and that is
+    /// remembered for good; the prompt goes. When the page cannot be opened the log says so and nothing
+    /// is remembered, so the prompt asks again on a later visit.</summary>
     public void rateUsButton()
     {
         World.Time.TimeScale = 1;
-        World.Settings.SetInt(StoredKeys.IsWeRated, 1);
-        StorePage.Open(World, rateUsLink);
+        if (ProjectLinks.Open(World, ProjectLinks.Project))
+        {
+            World.Settings.SetInt(StoredKeys.IsWeRated, 1);
+        }
+        else
+        {
+            World.Log.Warning("The rate-us prompt could not open the project's page; it will ask again on a later visit.");
+        }
+
         HideRateUs();
     }
 

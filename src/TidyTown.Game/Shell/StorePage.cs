@@ -2,8 +2,7 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>The app's page in the store, the one address form every control that opens it uses (the
-/// menu's rate button, the ad service, the rate-us prompt). It opens through the device service, which
+/// <summary>The app's page in the store, the one address form the ad service's rate call uses. It opens through the device service, which
 /// refuses and logs anything that is not a web or store address.</summary>
 public static class StorePage
 {

@@ -23,6 +23,13 @@ public sealed class RateUsTests
         Assert.False(prompt.blackTexture.BlocksPointer);
     }
 
+    private static HeadlessHost LaunchShipped()
+    {
+        var host = GameHost.Launch(Scene, online: true, contentRoot: ContentCatalog.Locate());
+        host.Frames(1);
+        return host;
+    }
+
     /// <summary>The prompt shows once its dimming has faded in and the scene's cover has cleared.</summary>
     private static void WaitForPrompt(HeadlessHost host) => host.RunUntil(() => Prompt(host).IsShowing, 1.5);
 
@@ -34,13 +41,14 @@ public sealed class RateUsTests
     }
 
     /// <summary>Why the prompt stays away at the start of a visit.</summary>
-    public static TheoryData<string> Skipped => new() { "offline", "rated", "skipping visits", "switched off", "not in the scene" };
+    public static TheoryData<string> Skipped => new() { "offline", "rated", "skipping visits", "switched off", "not in the scene", "no project address" };
 
     [Theory]
     [MemberData(nameof(Skipped))]
     public void WithoutThePromptTheTutorialOpensOneSecondInAndOnlyOnce(string why)
     {
-        using var host = Launch(
+        // The shipped content names no project address: there is nothing to rate on.
+        using var host = why == "no project address" ? LaunchShipped() : Launch(
             online: why != "offline",
             beforeBoot: w => w.Settings.SetInt(StoredKeys.IsWeRated, why == "rated" ? 1 : 0),
             beforeStart: h =>
@@ -99,7 +107,7 @@ public sealed class RateUsTests
     }
 
     [Fact]
-    public void RatingOpensTheStorePageAndThePromptNeverShowsAgainAfterARelaunch()
+    public void RatingOpensTheProjectsPageAndThePromptNeverShowsAgainAfterARelaunch()
     {
         var data = GameHost.TempFolder();
         using (var host = Launch(online: true, data: data))
@@ -109,7 +117,7 @@ public sealed class RateUsTests
             host.Frames(1);
             host.TapObject(Find(host, "RateUs/Panel/Rate"));
             Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.IsWeRated));
-            Assert.Equal(["market://details?id=com.tidytown.game"], host.World.Device.OpenedAddresses);
+            Assert.Equal([TestContent.Address], host.World.Device.OpenedAddresses);
             AssertHidden(prompt);
             Assert.Equal(1f, host.World.Time.TimeScale);
             AssertTutorialOpensOneSecondAfter(host, Level(host));
@@ -155,16 +163,21 @@ public sealed class RateUsTests
     }
 
     [Fact]
-    public void AStorePageTheDeviceRefusesStillClosesThePromptAndOpensTheTutorial()
+    public void APageThatCannotBeOpenedIsLoggedClosesThePromptAndIsAskedAgainNextVisit()
     {
-        using var host = Launch(online: true, beforeStart: h => Prompt(h).rateUsLink = "com.tidytown\u0007game");
+        using var host = Launch(online: true, beforeStart: h => h.Device.OpeningFails = true);
         WaitForPrompt(host);
         host.Frames(1);
         host.TapObject(Find(host, "RateUs/Panel/Rate"));
-        Assert.Empty(host.World.Device.OpenedAddresses);
-        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Refused to open", StringComparison.Ordinal));
+        Assert.Equal(0, host.World.Settings.GetInt(StoredKeys.IsWeRated));
+        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.StartsWith($"Could not open \"{TestContent.Address}\"", StringComparison.Ordinal));
+        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.StartsWith("The rate-us prompt could not open the project's page", StringComparison.Ordinal));
+        Assert.Equal(0, RateUsScript.iterationCounter);
         AssertHidden(Prompt(host));
         AssertTutorialOpensOneSecondAfter(host, Level(host));
+
+        Visit(host);
+        WaitForPrompt(host);
     }
 
     [Fact]
