@@ -136,6 +136,10 @@ public sealed class FarmMachineScript : DragLevelController
         {
             // The whole piece, not only its own picture, vanishes inside the machine.
             HidesWholePiece = true,
+
+            // At half size, falling in three columns, all six pieces come to rest inside the casing.
+            FedScale = 0.5f,
+            Spread = 0.8f,
             AllFed = () =>
             {
                 putPlastic = false;

@@ -396,9 +396,16 @@ public sealed class FarmMachineTests
         Assert.True(level.nextButton.Require<Button>().Interactable);
         Assert.True(level.nextButton.Require<Animator>().Enabled);
 
-        // The fed pieces lie inside the casing, where its mask hides them.
+        // The fed pieces lie wholly inside the machine's casing (above its wheels), where its mask hides them.
         var inside = Find(host, "Machine/Inside").Require<SpriteMask>().Bounds;
-        Assert.All(level.plasticR, p => Assert.True(inside.Contains(p.Position), $"\"{p.Path}\" lies at {p.Position}, outside the machine"));
+        var casing = level.machineHatch.Parent!.Require<SpriteRenderer>().Bounds;
+        var wheelsTop = casing.Min.Y + 1.1f;
+        Assert.All(level.plasticR, p =>
+        {
+            var b = p.Require<Collider>().Bounds;
+            Assert.True(b.Min.X >= casing.Min.X && b.Max.X <= casing.Max.X && b.Min.Y >= wheelsTop && b.Max.Y <= casing.Max.Y, $"\"{p.Path}\" lies at {b}, outside the casing {casing}");
+            Assert.True(inside.Contains(b.Min) && inside.Contains(b.Max), $"\"{p.Path}\" lies at {b}, not all under the mask {inside}");
+        });
         Assert.All(level.plasticR, p => Assert.True(p.Require<Body>().Velocity.Length() < 0.5f, $"\"{p.Path}\" is still moving"));
     }
 

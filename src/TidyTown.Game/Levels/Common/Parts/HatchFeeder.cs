@@ -4,7 +4,8 @@ using TidyTown.Engine;
 namespace TidyTown.Game;
 
 /// <summary>Feeding a machine through its hatch, as a level composes it: a piece carried over the hatch
-/// is dropped there (the hatch's hint off), rises above it, goes behind it and falls in on the machine's
+/// is dropped there (the hatch's hint off), rises above it (shrinking to <see cref="FedScale"/>), goes
+/// behind it and falls in on the machine's
 /// object layer with a body, hidden by the machine's mask; it is heard landing half a second later
 /// (the level's <c>PlaySound</c>, called by name). The last piece in ends the feeding and moves
 /// the hints on.
@@ -37,6 +38,17 @@ public sealed class HatchFeeder
 
     /// <summary>Whether a piece leaves its parent as it falls in (keeping where it is).</summary>
     public bool Unparents { get; init; }
+
+    /// <summary>The size a piece shrinks to while it rises over the hatch, against its own: small enough
+    /// for every piece to come to rest inside the machine's casing.</summary>
+    public float FedScale { get; init; } = 1f;
+
+    /// <summary>How far apart, across the hatch, pieces fall in: the first in the middle, the next to
+    /// its left, the next to its right, and round again, so they come to rest side by side rather than
+    /// in one tall stack.</summary>
+    public float Spread { get; init; }
+
+    private int _fed;
 
     /// <summary>A puff at the hatch as a piece falls in.</summary>
     public ParticleSystem? Puff { get; init; }
@@ -71,7 +83,13 @@ public sealed class HatchFeeder
     private IEnumerator<Wait> Feeding(Entity piece)
     {
         var hatch = _hatch.Position;
-        yield return Wait.For(_level.World.Tweens.Move(piece, new Vector3(hatch.X, hatch.Y + 1.5f, 0), GameManager.gameSpeed));
+        if (FedScale != 1f)
+        {
+            _level.World.Tweens.Scale(piece, piece.LocalScale * FedScale, GameManager.gameSpeed);
+        }
+
+        var across = (_fed++ % 3) switch { 1 => -Spread, 2 => Spread, _ => 0f };
+        yield return Wait.For(_level.World.Tweens.Move(piece, new Vector3(hatch.X + across, hatch.Y + 1.5f, 0), GameManager.gameSpeed));
 
         var hatchOrder = _hatch.Get<SpriteRenderer>()?.Order ?? 0;
         LevelSteps.SetSortingLayer(piece, LevelController.DefaultSortingLayer, hatchOrder - 1);
