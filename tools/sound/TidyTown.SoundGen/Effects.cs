@@ -44,12 +44,6 @@ public static class Effects
             new Layer { Wave = Wave.Noise, Hold = 0.01, Env = Env.Perc(0.008, 0.0005), Gain = 0.15, LowPass = 2500, Seed = 3 },
         });
 
-        yield return new Recipe("whoosh", 0.38, new[]
-        {
-            new Layer { Wave = Wave.Noise, Hold = 0.36, Env = new Env(0.16, 0.2, 0, 0.01), Gain = 1.0, LowPass = 250, LowPassEnv = 3200, HighPass = 180, Poles = 2, Seed = 4 },
-            new Layer { Wave = Wave.Noise, Freq = 900, Hold = 0.36, Env = new Env(0.17, 0.19, 0, 0.01), Gain = 0.3, LowPass = 200, LowPassEnv = 1200, Seed = 5 },
-        });
-
         yield return new Recipe("tap", 0.14, new[]
         {
             new Layer { Wave = Wave.Square, Duty = 0.3, Freq = 988, Hold = 0.04, Env = new Env(0.002, 0.03, 0.6, 0.01), Gain = 0.35, LowPass = 3500 },
@@ -135,19 +129,6 @@ public static class Effects
             new Layer { Wave = Wave.Noise, Hold = 0.45, Env = new Env(0.05, 0.4, 0, 0.01), Gain = 0.05, HighPass = 6000, Poles = 2, Seed = 16 },
         }))
         { EchoDelay = 0.07, EchoFeedback = 0.35, EchoMix = 0.35 };
-
-        yield return new Recipe("splash", 0.62, Join(
-            new[]
-            {
-                new Layer { Wave = Wave.Noise, Hold = 0.08, Env = Env.Perc(0.08, 0.002), Gain = 0.7, LowPass = 800, LowPassEnv = 5000, HighPass = 250, Seed = 17 },
-                new Layer { Wave = Wave.Noise, Start = 0.02, Hold = 0.5, Env = new Env(0.03, 0.5, 0, 0.02), Gain = 0.35, LowPass = 1500, LowPassEnv = 3500, HighPass = 500, Seed = 18 },
-                new Layer { Wave = Wave.Sine, Freq = 180, FreqEnd = 80, SweepTime = 0.08, Hold = 0.1, Env = Env.Perc(0.1), Gain = 0.35 },
-            },
-            Scatter(19, 10, 0.06, 0.5, (r, i, t) =>
-            {
-                double f = 700 + 1300 * r.NextDouble();
-                return new Layer { Wave = Wave.Sine, Start = t, Freq = f, FreqEnd = f * 1.8, SweepTime = 0.03, Hold = 0.04, Env = Env.Perc(0.04, 0.001), Gain = 0.22 * (1 - i / 14.0) };
-            })));
 
         foreach (var loop in Loops()) yield return loop with { Loop = true };
 

@@ -89,7 +89,6 @@ public static class WorkEffects
         yield return MachineSwitch();
         yield return PlasticDrop();
         yield return MouldClose();
-        yield return MouldOpen();
         yield return SteamHiss();
         yield return ShovelDig();
         yield return SoilThrow();
@@ -213,17 +212,6 @@ public static class WorkEffects
             new Layer { Wave = Wave.Noise, Freq = 0, Hold = 0.3, Env = new Env(0.15, 0.1, 0.9, 0.04), Gain = 0.12, HighPass = 250, LowPass = 900, Seed = 92 },
         },
         Thunk(0.3, 75, 430, 1.0, 93)));
-
-    /// <summary>The press opening: the air lets go and the top lifts off with a light clank.</summary>
-    private static Recipe MouldOpen() => new("mould_open", 0.52, Join(
-        new[] { Hiss(0.0, 0.18, new Env(0.01, 0.08, 0.7, 0.22), 0.9, 101, 1100, 4000) },
-        Tick(0.0, 1800, 0.45, 102),
-        new[]
-        {
-            new Layer { Wave = Wave.Sine, Start = 0.16, Freq = 300, FreqEnd = 190, SweepTime = 0.03, Hold = 0.08, Env = Env.Perc(0.08, 0.001), Gain = 0.5 },
-            new Layer { Wave = Wave.Noise, Freq = 0, Start = 0.16, Hold = 0.012, Env = Env.Perc(0.012, 0.0005), Gain = 0.3, HighPass = 1000, LowPass = 6000, Seed = 103 },
-        },
-        Ring(0.16, 980, 0.24, 0.35)));
 
     /// <summary>A soft puff of steam.</summary>
     private static Recipe SteamHiss() => new("steam_hiss", 0.82, new[]
