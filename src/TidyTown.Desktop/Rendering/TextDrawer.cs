@@ -89,6 +89,11 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
         }
 
         list.AddRange(TableCharacters());
+        foreach (var r in PseudoLanguage.Characters.EnumerateRunes())
+        {
+            list.Add(r.Value);
+        }
+
         return [.. list.Distinct()];
     }
 

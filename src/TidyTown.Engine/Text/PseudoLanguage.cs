@@ -12,6 +12,11 @@ public static class PseudoLanguage
     private const string Plain = "abcdeghijklnorstuyzABCDEGHIJKLNORSTUYZ";
     private const string Accented = "àƀçďéĝĥíĵķĺńõŕšţúýžÀƁÇĎÉĜĤÍĴĶĹŃÕŔŠŢÚÝŽ";
 
+    /// <summary>Every character the pseudo-language adds to English, for a font atlas to hold.</summary>
+    public const string Characters = Accented + Filler;
+
+    private const string Filler = "·[]";
+
     public static string Of(string english)
     {
         var sb = new StringBuilder(english.Length * 2);
