@@ -51,11 +51,19 @@ public sealed class SelectionScript : Component
     public float boatSpeed;
     public float velocity;
 
-    private SettingsStore Store => World.Settings;
+    private BoatTrip? _trip;
+    private LevelChoice? _choice;
+    private MapFinale? _finale;
 
-    private int N => levels.Count;
+    internal SettingsStore Store => World.Settings;
 
-    private Entity Cam => Entity;
+    internal int N => levels.Count;
+
+    internal Entity Cam => Entity;
+
+    private BoatTrip Trip => _trip ??= new BoatTrip(this);
+
+    private MapFinale Finale => _finale ??= new MapFinale(this);
 
     protected override void OnStart()
     {
@@ -73,73 +81,12 @@ public sealed class SelectionScript : Component
         UpdateLevel();
         UpdateBoat();
 
-        // Read as the nearest sound value: anything above 1 as 1, below 0 as 0.
-        var complete = Math.Clamp(Store.GetInt(StoredKeys.LevelComplete), 0, 1);
-        var tripCutShort = complete != 1 && Store.GetInt(StoredKeys.UnlockPending) == 1;
-        if (complete == 1 || tripCutShort)
-        {
-            Store.SetInt(StoredKeys.LevelComplete, 0);
-            var p = StoredLevel(StoredKeys.LevelPlayed);
-            var c = StoredLevel(StoredKeys.CurrentLevel);
-            if (p != c || c == N)
-            {
-                Store.SetInt(StoredKeys.UnlockPending, 0);
-            }
-
-            if (c == N && p != c)
-            {
-                Ready();
-            }
-            else if (c == N && Store.GetInt(StoredKeys.FinalPopUp) == 0)
-            {
-                FinalPopUp();
-            }
-            else if (c == N)
-            {
-                settingButton.SetActive(true);
-                Ready();
-            }
-            else if (p == c)
-            {
-                // Remembered until the unlock is done; the settings button (and its way home) stays
-                // hidden through the trip, as during the tour.
-                Store.SetInt(StoredKeys.UnlockPending, 1);
-                settingButton.SetActive(false);
-                SetCameraStop(true);
-                StartRoutine(StartMovingBoat(p + 1));
-            }
-            else
-            {
-                Ready();
-            }
-        }
-        else if (complete == 0)
-        {
-            if (Store.GetInt(StoredKeys.ScollingDone) == 1)
-            {
-                stop = false;
-                settingButton.SetActive(true);
-                StartRoutine(ActivateIndicator());
-            }
-            else
-            {
-                stop = false;
-            }
-        }
-
-        if (Store.GetInt(StoredKeys.ScollingDone) == 0)
-        {
-            Store.SetInt(StoredKeys.ScollingDone, 1);
-            settingButton.SetActive(false);
-            SetCameraStop(true);
-            stop = true;
-            CallLater(nameof(SeeLevels), 1f);
-        }
+        new MapVisit(this).Begin();
     }
 
     /// <summary>A stored level count, kept to what this map has (an edited save, or one from a build
     /// with more levels, may hold more).</summary>
-    private int StoredLevel(string key) => Math.Clamp(Store.GetInt(key), 0, N);
+    internal int StoredLevel(string key) => Math.Clamp(Store.GetInt(key), 0, N);
 
     /// <summary>The stored camera x, kept inside the map (a damaged value, NaN or infinite, puts the
     /// camera at the boat's end of the map instead).</summary>
@@ -155,13 +102,13 @@ public sealed class SelectionScript : Component
         return Math.Clamp(x, min, Math.Max(min, max));
     }
 
-    private void Ready()
+    internal void Ready()
     {
         stop = false;
         StartRoutine(ActivateIndicator());
     }
 
-    private static void SetCameraStop(bool value)
+    internal static void SetCameraStop(bool value)
     {
         if (CameraController.instance != null)
         {
@@ -207,7 +154,7 @@ public sealed class SelectionScript : Component
     }
 
     /// <summary>Every level before the highest unlocked one has been finished: it carries the mark.</summary>
-    private void MarkFinished(int unlocked)
+    internal void MarkFinished(int unlocked)
     {
         if (finishedMark == null)
         {
@@ -280,17 +227,6 @@ public sealed class SelectionScript : Component
         });
     }
 
-    private IEnumerator<Wait> StartMovingBoat(int nextLevel)
-    {
-        yield return Wait.Seconds(1);
-        CalculatePosition();
-        pitch = boat.Get<AudioSource>()?.Pitch ?? 1f;
-        boatSpeed = 0;
-        velocity = 0;
-        index = nextLevel - 1;
-        moveBoat = true;
-    }
-
     protected override void OnUpdate()
     {
         if (!GameManager.gamePaused && World.Input.PointerDown)
@@ -300,182 +236,22 @@ public sealed class SelectionScript : Component
 
         if (moveBoat)
         {
-            TripStep();
+            Trip.Step();
         }
     }
 
-    private void TripStep()
-    {
-        var levelX = levels[index].Position.X;
-        var target = new Vector3(levelX - 1.5f, boat.Position.Y, 0);
-        var d = Vector3.Distance(boat.Position with { Z = 0 }, target);
-        var audio = boat.Get<AudioSource>();
-        if (d == 0)
-        {
-            moveBoat = false;
-            SoundManager.instance?.StopLoop();
-            if (audio != null)
-            {
-                audio.Pitch = 1;
-            }
-
-            boatSpeed = 0;
-            boatPosition = boat.Position;
-            SetTyres(0, 0);
-            Store.SetFloat(StoredKeys.CameraX, Cam.Position.X);
-            World.Log.Info("Camera X saved: " + Cam.Position.X.ToString(CultureInfo.InvariantCulture));
-            UnlockLevel();
-            return;
-        }
-
-        // The boat speeds up on every frame of the trip, up to its top speed.
-        if (boatSpeed < maxSpeed)
-        {
-            boatSpeed += 0.1f;
-        }
-
-        if (pitch < maxAudioPitch)
-        {
-            pitch += 0.1f;
-        }
-
-        velocity -= 5f;
-        SetTyres(velocity, -10f);
-        if (audio != null)
-        {
-            audio.Pitch = pitch;
-        }
-
-        var step = boatSpeed * Time.DeltaTime;
-        boat.Position = MathX.MoveTowards(new Vector3(boatPosition.X, boatPosition.Y, 0), new Vector3(levelX - 1.5f, boatPosition.Y, 0), step);
-        var camX = Cam.Position.X;
-        if (camX >= minimum_CameraX && camX < maximum_CameraX)
-        {
-            Cam.Position = MathX.MoveTowards(cameraPosition, new Vector3(levelX, cameraPosition.Y, -10), step);
-            cameraPosition = Cam.Position with { Z = -10 };
-        }
-
-        boatPosition = boat.Position;
-    }
-
-    private void SetTyres(float angularVelocity, float torqueImpulse) => Tyres.Turn(boat, angularVelocity, torqueImpulse);
+    internal IEnumerator<Wait> StartMovingBoat(int nextLevel) => Trip.Start(nextLevel);
 
     /// <summary>Unlocks the level after "CurrentLevel": its cover fades, then sound, burst and the new count.</summary>
-    public void UnlockLevel()
-    {
-        World.Log.Info("Unlock");
-        var c = StoredLevel(StoredKeys.CurrentLevel);
-        var next = c + 1;
-        if (c >= levelsObject.Count || levelsObject[c].ChildCount == 0 || levelsObject[c].GetChild(0).Get<SpriteRenderer>() is not { } cover)
-        {
-            Store.SetInt(StoredKeys.UnlockPending, 0);
-            settingButton.SetActive(true);
-            Ready();
-            return;
-        }
-
-        World.Tweens.Alpha(cover, 0f, GameManager.gameSpeed).OnComplete(() =>
-        {
-            if (levelUnlockSound != null)
-            {
-                SoundManager.instance?.PlayEffect(levelUnlockSound);
-            }
-
-            if (levelUnlockPS != null)
-            {
-                levelUnlockPS.Entity.Position = levels[next - 1].Position;
-                levelUnlockPS.Play();
-            }
-
-            Store.SetInt(StoredKeys.CurrentLevel, next);
-            Store.SetInt(StoredKeys.UnlockPending, 0);
-
-            // The new level looks unlocked at once (its lock mark off), as it will on the next visit.
-            UpdateLevel();
-            settingButton.SetActive(true);
-            unlockedlevels[next - 1] = true;
-            MarkFinished(next);
-            SetCameraStop(false);
-            StartRoutine(ActivateIndicator());
-            stop = false;
-        });
-    }
+    public void UnlockLevel() => Trip.Unlock();
 
     /// <summary>A press on the map: chooses an unlocked level under the finger.</summary>
-    public void OnTouchBegin()
-    {
-        location = myCamera.ScreenToWorld(World.Input.PointerPosition) with { Z = 0 };
-        if (stop || levels.Count == 0)
-        {
-            return;
-        }
+    public void OnTouchBegin() => (_choice ??= new LevelChoice(this)).Press();
 
-        for (var i = 0; i < levels.Count; i++)
-        {
-            if (levels[i].Get<Collider>() is not { } col || !col.Bounds.Contains(location))
-            {
-                continue;
-            }
-
-            if (!unlockedlevels[i])
-            {
-                LevelSteps.Refuse(levels[i], 16f);
-                if (levels[i].ChildCount > 0)
-                {
-                    LevelSteps.Pop(levels[i].GetChild(0), 1.6f);
-                }
-
-                if (i < levelsObject.Count)
-                {
-                    LevelSteps.Shake(levelsObject[i], 0.2f);
-                }
-
-                if (lockedSound != null)
-                {
-                    SoundManager.instance?.PlayEffect(lockedSound);
-                }
-
-                return;
-            }
-
-            stop = true;
-            SetCameraStop(true);
-            if (settingButton.Get<Button>() is { } settings)
-            {
-                settings.Interactable = false;
-            }
-
-            if (selectionAudioClip != null)
-            {
-                SoundManager.instance?.PlayEffect(selectionAudioClip);
-            }
-
-            if (cheerUpSounds.Count > 0)
-            {
-                SoundManager.instance?.PlayEffect(cheerUpSounds[World.Random.NextInt(0, cheerUpSounds.Count)]);
-            }
-
-            if (selectionEffectPS.Count > 0)
-            {
-                var ps = selectionEffectPS[World.Random.NextInt(0, selectionEffectPS.Count)];
-                ps.Entity.Position = levels[i].Position;
-                ps.Play();
-            }
-
-            StopAllRoutines();
-            indicator.SetActive(false);
-            Store.SetInt(StoredKeys.LevelIndex, i);
-            Store.SetInt(StoredKeys.LevelPlayed, i + 1);
-            sceneNumber = i < sceneNumberOfEachLevel.Count ? sceneNumberOfEachLevel[i] : -1;
-            StartRoutine(NextScene());
-            return;
-        }
-    }
-
-    private IEnumerator<Wait> NextScene() =>
+    internal IEnumerator<Wait> NextScene() =>
         SceneExit.FadeOutAndLoad(World, sceneNumber, () => MobAdsNetwork.instance?.ShowInterstitial());
 
-    private IEnumerator<Wait> ActivateIndicator()
+    internal IEnumerator<Wait> ActivateIndicator()
     {
         yield return Wait.Seconds(2);
         var b = boat.Position;
@@ -483,61 +259,10 @@ public sealed class SelectionScript : Component
         indicator.SetActive(true);
     }
 
-    private void FinalPopUp()
-    {
-        SetCameraStop(true);
-        settingButton.SetActive(false);
-        World.Tweens.Scale(finalPopUp, 1f, GameManager.gameSpeed + 0.5f).OnComplete(() =>
-        {
-            SetMusicVolume(0);
-            if (endSound != null)
-            {
-                SoundManager.instance?.PlayEffect(endSound);
-            }
+    internal void FinalPopUp() => Finale.Show();
 
-            endPS?.Play();
-            Store.SetInt(StoredKeys.FinalPopUp, 1);
-            StartRoutine(ChangeMusic());
-        });
-    }
-
-    private IEnumerator<Wait> ChangeMusic()
-    {
-        yield return Wait.Seconds(2);
-        if (GameManager.musicState)
-        {
-            SetMusicVolume(GameManager.bgMusicVolume);
-        }
-
-        if (finalPopUp.ChildCount > 0)
-        {
-            finalPopUp.GetChild(0).SetActive(true);
-        }
-    }
-
-    private void SetMusicVolume(float v)
-    {
-        if (World.Find("BGMusic")?.Get<AudioSource>() is { } music)
-        {
-            music.Volume = v;
-        }
-    }
+    private IEnumerator<Wait> ChangeMusic() => Finale.ChangeMusic();
 
     /// <summary>The final pop-up's OK control.</summary>
-    public void OkButtonPressed()
-    {
-        World.Tweens.Scale(finalPopUp, 0f, GameManager.gameSpeed + 0.5f).OnComplete(() =>
-        {
-            if (finalPopUp.ChildCount > 0)
-            {
-                finalPopUp.GetChild(0).SetActive(false);
-            }
-
-            SetCameraStop(false);
-            settingButton.SetActive(true);
-            stop = false;
-            endPS?.Stop();
-            StartRoutine(ActivateIndicator());
-        });
-    }
+    public void OkButtonPressed() => Finale.Close();
 }
