@@ -232,7 +232,7 @@ public abstract class LevelController : Component
 
     /// <summary>The task is done: the completion burst goes off at <paramref name="at"/> (the middle of the
     /// picture when not given) and the completion sound plays.</summary>
-    protected void Celebrate(Vector3? at = null)
+    protected internal void Celebrate(Vector3? at = null)
     {
         if (completePS != null)
         {
@@ -276,7 +276,7 @@ public abstract class LevelController : Component
 
     /// <summary>The level is done: records it for the map at once, so the next level unlocks, and runs
     /// <see cref="TaskComplete"/> after <paramref name="delay"/> seconds of game time (at once for 0).</summary>
-    protected void FinishLevel(float delay)
+    protected internal void FinishLevel(float delay)
     {
         MarkLevelComplete();
         if (delay <= 0)
