@@ -44,9 +44,10 @@ internal sealed class DataFolderLock : IDisposable
             // A lock file that cannot be opened for writing: either another copy holds it, or the folder
             // is read-only. Opening it to read, without sharing, tells the two apart: that succeeds
             // unless a running copy has it.
+            FileStream held;
             try
             {
-                return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None), ex.Message);
+                held = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
             }
             catch (IOException)
             {
@@ -57,6 +58,23 @@ internal sealed class DataFolderLock : IDisposable
             {
                 return new DataFolderLock(null, ex.Message);
             }
+
+            // Ours now. Only the lock file may be at fault (made read-only by a restore): the folder itself
+            // is written to unless a new file cannot be made in it.
+            return new DataFolderLock(held, CanMakeFileIn(folder) ? null : ex.Message);
+        }
+    }
+
+    private static bool CanMakeFileIn(string folder)
+    {
+        try
+        {
+            using var probe = new FileStream(Path.Combine(folder, FileName + ".probe"), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
