@@ -58,7 +58,7 @@ internal static class Program
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            return GameSetup.Stopped(log, options, ex);
+            return GameSetup.Stopped(log, ex);
         }
     }
 }

@@ -64,13 +64,13 @@ internal static class GameSetup
     /// <summary>Tells why the game stopped, in the log and in one line on the console; returns the exit
     /// code. It cannot fail: the log drops what its file cannot take, and a console that cannot be written
     /// is passed over.</summary>
-    public static int Stopped(GameLog log, LaunchOptions options, Exception ex)
+    public static int Stopped(GameLog log, Exception ex)
     {
         if (ex is SceneLoadException)
         {
             // Broken content: say where, in the log and on the console. Progress is already on disk.
             log.Error("A scene could not be loaded:" + Environment.NewLine + ex.Message);
-            Tell("TidyTown cannot go on: a scene could not be loaded. See " + LogPath(options));
+            Tell("TidyTown cannot go on: a scene could not be loaded." + (log.FilePath is { } file ? " See " + file : ""));
             return 1;
         }
 
@@ -80,7 +80,7 @@ internal static class GameSetup
         log.Error("TidyTown stopped because of an error: " + ex.Message);
         log.ToConsole = console;
         log.Detail(ex.ToString());
-        Tell("TidyTown stopped because of an error: " + ex.Message + " (details in " + LogPath(options) + ")");
+        Tell("TidyTown stopped because of an error: " + ex.Message + (log.FilePath is { } details ? " (details in " + details + ")" : " (no log file could be written for the details)"));
         return 1;
     }
 

@@ -89,7 +89,7 @@ internal static class WindowRun
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            return GameSetup.Stopped(log, options, ex);
+            return GameSetup.Stopped(log, ex);
         }
         finally
         {

@@ -42,6 +42,9 @@ public sealed class GameLog : IDisposable
     /// <summary>The log file is started afresh, the old one kept as ".1", when it grows past this size.</summary>
     public long MaxFileBytes { get; set; } = 4 * 1024 * 1024;
 
+    /// <summary>The log file being written, or null when there is none (it could not be opened).</summary>
+    public string? FilePath => _file == null ? null : _path;
+
     /// <summary>Lines the log file could not take (the disk full, the drive gone), since it was opened.</summary>
     public long DroppedFileLines { get; private set; }
 
