@@ -1,10 +1,10 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using Settings = nkast.Aether.Physics2D.Settings;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using NativeBody = nkast.Aether.Physics2D.Dynamics.Body;
 using NativeWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Settings = nkast.Aether.Physics2D.Settings;
 
 namespace TidyTown.Engine;
 
