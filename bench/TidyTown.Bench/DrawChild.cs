@@ -28,10 +28,10 @@ internal static class DrawChild
         var data = Path.Combine(Path.GetTempPath(), "tidytown-bench-data");
         using var log = new GameLog();
         var content = new ContentCatalog(ContentCatalog.Locate());
-        var world = GameSetup.CreateWorld(new LaunchOptions { DataFolder = data }, log, content, new HeadlessDevice(), new SilentAudio());
+        var world = GameSetup.CreateWorld(new LaunchOptions { DataFolder = data }, log, content, new RecordingDevice(), new SilentAudio());
         GameSetup.Boot(world, "Showcase");
-        var raw = new RawInput { WindowWidth = Width, WindowHeight = Height };
-        world.Tick(1 / 60.0, raw);
+        var host = new FrameHost(world, new FixedFrameClock(), raw: new RawInput { WindowWidth = Width, WindowHeight = Height });
+        host.Step();
         var random = new Random(5);
         for (var i = world.Frame.World.Count; i < TargetSprites; i++)
         {
@@ -45,7 +45,7 @@ internal static class DrawChild
 
         for (var i = 0; i < WarmUpFrames; i++)
         {
-            world.Tick(1 / 60.0, raw);
+            host.Step();
         }
 
         // Textures, the font and the renderer's shader and picture are GPU resources: each is given back

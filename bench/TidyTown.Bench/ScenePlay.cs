@@ -15,7 +15,7 @@ internal static class ScenePlay
     /// <summary>What a frame may start or end: tweens, timers and routines, voices, drawn and colliding
     /// objects, components switched on (an object shown, a body added). A frame that changes none of
     /// them, with no press, release or key going down, is a steady frame: nothing new happens in it.</summary>
-    private static (long, long, long, int, int, int, int, int) Activity(World w) =>
+    internal static (long, long, long, int, int, int, int, int) Activity(World w) =>
         (w.Tweens.StartedCount, w.Scheduler.StartedCount, w.SwitchedOnCount, w.Tweens.RunningCount, w.Scheduler.PendingCount, w.Audio.VoiceCount, w.Registry.Sprites.Count, w.Registry.Colliders.Count);
 
     public static Figures Play(string scene, int skipFrames = 60, int maxFrames = 60 * 60 * 5)
@@ -24,8 +24,9 @@ internal static class ScenePlay
         using var host = HeadlessHost.Create(new HeadlessOptions { Online = false, DataFolder = data, Seed = 5 }, w => TidyTownGame.Boot(w, scene));
         host.World.Audio.Recording = false;
         var player = new Autoplayer(host.World);
+        var probe = new PlayerProbe(player, host.World);
+        host.Host.Inputs.Add(probe);
         var times = new List<double>(maxFrames);
-        var clock = new Stopwatch();
         long bytes = 0;
         var allocating = 0;
         var frame = 0;
@@ -35,23 +36,16 @@ internal static class ScenePlay
         var steadyAllocating = 0;
         for (; frame < maxFrames && host.World.ActiveSceneName == scene && player.Stuck == null; frame++)
         {
-            // The player's own reading of the screen is counted apart: it is not the scene's cost.
-            var fed = GC.GetAllocatedBytesForCurrentThread();
-            player.Feed(host.Raw);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            playerBytes += frame >= skipFrames ? before - fed : 0;
             var generation = host.World.SceneGeneration;
-            var edges = host.Raw.PointerPresses + host.Raw.PointerReleases + host.Raw.KeysPressed.Count;
-            var activity = Activity(host.World);
-            clock.Restart();
             host.Frames(1);
-            clock.Stop();
-            var steady = edges == 0 && Activity(host.World) == activity;
+            probe.Clock.Stop();
+            var steady = probe.Edges == 0 && Activity(host.World) == probe.Activity;
+            playerBytes += frame >= skipFrames ? probe.PlayerBytes : 0;
 
             // The frame that loads the next scene is not a frame of this one.
             if (frame >= skipFrames && host.World.SceneGeneration == generation)
             {
-                var b = GC.GetAllocatedBytesForCurrentThread() - before;
+                var b = GC.GetAllocatedBytesForCurrentThread() - probe.AfterPlayer;
                 bytes += b;
                 allocating += b > 0 ? 1 : 0;
                 if (steady)
@@ -60,7 +54,7 @@ internal static class ScenePlay
                     steadyBytes += b;
                     steadyAllocating += b > 0 ? 1 : 0;
                 }
-                times.Add(clock.Elapsed.TotalMicroseconds);
+                times.Add(probe.Clock.Elapsed.TotalMicroseconds);
             }
         }
 
@@ -77,14 +71,36 @@ internal static class ScenePlay
         host.World.Audio.Recording = false;
         var player = new Autoplayer(host.World);
         var clock = Stopwatch.StartNew();
-        var frames = 0;
-        while (!player.Finished && player.Stuck == null && frames < 60 * 60 * 120)
-        {
-            player.Feed(host.Raw);
-            host.Frames(1);
-            frames++;
-        }
+        var start = host.World.FrameCount;
+        host.RunWith(player, () => player.Finished || player.Stuck != null, 60 * 60 * 120);
+        return (clock.Elapsed.TotalSeconds, (host.World.FrameCount - start) / 60.0, player.Finished);
+    }
+}
 
-        return (clock.Elapsed.TotalSeconds, frames / 60.0, player.Finished);
+/// <summary>Runs the autoplayer as the last input source and notes around it what the bench counts apart:
+/// the player's own bytes, the presses and keys it wrote, the scene's activity before the frame; then
+/// starts the clock for the frame itself.</summary>
+internal sealed class PlayerProbe(Autoplayer player, World world) : IInputSource
+{
+    public Stopwatch Clock { get; } = new();
+
+    public long PlayerBytes { get; private set; }
+
+    public long AfterPlayer { get; private set; }
+
+    public int Edges { get; private set; }
+
+    public (long, long, long, int, int, int, int, int) Activity { get; private set; }
+
+    public void Write(RawInput raw, World w)
+    {
+        // The player's own reading of the screen is counted apart: it is not the scene's cost.
+        var fed = GC.GetAllocatedBytesForCurrentThread();
+        player.Write(raw, w);
+        AfterPlayer = GC.GetAllocatedBytesForCurrentThread();
+        PlayerBytes = AfterPlayer - fed;
+        Edges = raw.PointerPresses + raw.PointerReleases + raw.KeysPressed.Count;
+        Activity = ScenePlay.Activity(world);
+        Clock.Restart();
     }
 }

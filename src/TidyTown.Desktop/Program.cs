@@ -26,7 +26,7 @@ internal static class Program
         if (!options.Headless && DisplayCheck.HasDisplay)
         {
             // The window opens at once; the content is checked and the world booted beside it.
-            return WindowRun.Run(options);
+            return WindowGame.Run(options);
         }
 
         var launch = LaunchChecks.Check(options, out var exitCode, out var problem);
@@ -54,7 +54,7 @@ internal static class Program
         using var log = GameSetup.OpenLog(options);
         try
         {
-            return HeadlessRun.Run(options, log, launch.Content, launch.SceneName);
+            return HeadlessGame.Run(options, log, launch.Content, launch.SceneName);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

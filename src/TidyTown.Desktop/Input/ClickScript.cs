@@ -7,12 +7,14 @@ namespace TidyTown.Desktop;
 /// <summary>Pointer gestures injected in place of the mouse, for window tests and screenshots.
 /// "X,Y@F" presses at a window pixel on frame F and releases three frames later; "X1,Y1@F1&gt;X2,Y2@F2"
 /// presses at the first point, moves evenly through the next ones and releases the frame after the
-/// last; gestures are separated by ';'.</summary>
-internal sealed class ClickScript
+/// last; gestures are separated by ';'. The gestures are played through an <see cref="InputScript"/>.</summary>
+internal sealed class ClickScript : IInputSource
 {
     public const int HoldFrames = 3;
 
     private readonly List<(Vector2 Position, int Frame)[]> _gestures;
+    private readonly InputScript _input = new();
+    private bool _started;
 
     private ClickScript(List<(Vector2, int)[]> gestures) => _gestures = gestures;
 
@@ -79,41 +81,40 @@ internal sealed class ClickScript
         return true;
     }
 
-    /// <summary>Sets the pointer of this frame of the run (counted from 0).</summary>
-    public void Apply(RawInput raw, long frame)
+    /// <summary>Writes the gestures' presses, moves and releases, each on its frame (the frames of the
+    /// world, counted from 0).</summary>
+    public void Write(RawInput raw, World world)
     {
-        raw.PointerHeld = false;
+        if (!_started)
+        {
+            _started = true;
+            _input.Run(Play(world));
+        }
+
+        _input.Write(raw, world);
+    }
+
+    private IEnumerable<Wait> Play(World world)
+    {
         foreach (var g in _gestures)
         {
             var first = g[0].Frame;
-            var last = g[^1].Frame;
-            if (frame == first)
-            {
-                raw.PointerPresses++;
-            }
-
-            if (frame == last + 1)
-            {
-                raw.PointerReleases++;
-                raw.PointerPosition = g[^1].Position;
-            }
-
-            if (frame < first || frame > last)
-            {
-                continue;
-            }
-
-            raw.PointerHeld = true;
+            yield return Wait.Until(() => world.FrameCount >= first);
+            _input.Press(g[0].Position);
             for (var i = 1; i < g.Length; i++)
             {
-                if (frame <= g[i].Frame)
+                var (a, fa) = g[i - 1];
+                var (b, fb) = g[i];
+                for (var f = fa + 1; f <= fb; f++)
                 {
-                    var (a, fa) = g[i - 1];
-                    var (b, fb) = g[i];
-                    raw.PointerPosition = Vector2.Lerp(a, b, (float)(frame - fa) / (fb - fa));
-                    break;
+                    yield return Wait.Frames(1);
+                    _input.MoveTo(Vector2.Lerp(a, b, (float)(f - fa) / (fb - fa)));
                 }
             }
+
+            yield return Wait.Frames(1);
+            _input.MoveTo(g[^1].Position);
+            _input.Release();
         }
     }
 }

@@ -3,25 +3,21 @@ using TidyTown.Engine;
 
 namespace TidyTown.Desktop;
 
-/// <summary>Fills the engine's raw input from the window each frame: window size, mouse in window
-/// pixels, presses and releases, keys from raylib's key queue (so a quick tap is not lost). A scripted
-/// click, when given, takes the place of the mouse.</summary>
-internal sealed class InputReader
+/// <summary>The mouse and keyboard as an input source: each frame the mouse in window pixels, presses
+/// and releases, and keys from raylib's key queue (so a quick tap is not lost). F11 and Alt+Enter toggle
+/// fullscreen here, before the world sees the frame. A click script, when given, takes the place of the
+/// mouse (the keyboard still counts).</summary>
+internal sealed class DeviceInput : IInputSource
 {
     private readonly ClickScript? _click;
 
-    public InputReader(ClickScript? click) => _click = click;
+    public DeviceInput(ClickScript? click) => _click = click;
 
-    /// <summary>Whether a fullscreen toggle (F11, Alt+Enter) was pressed this frame.</summary>
-    public bool ToggleFullscreen { get; private set; }
-
-    public void Read(RawInput raw, long frame)
+    public void Write(RawInput raw, World world)
     {
-        raw.WindowWidth = Raylib.GetRenderWidth();
-        raw.WindowHeight = Raylib.GetRenderHeight();
         if (_click is { } click)
         {
-            click.Apply(raw, frame);
+            click.Write(raw, world);
         }
         else
         {
@@ -31,13 +27,13 @@ internal sealed class InputReader
             raw.PointerReleases += Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0;
         }
 
-        ToggleFullscreen = false;
+        var toggleFullscreen = false;
         var altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (k == KeyboardKey.F11 || (altHeld && k is KeyboardKey.Enter or KeyboardKey.KpEnter))
             {
-                ToggleFullscreen = true;
+                toggleFullscreen = true;
             }
 
             var key = KeyMap.ToGame(k);
@@ -54,6 +50,11 @@ internal sealed class InputReader
             {
                 raw.KeysHeld.Add(g);
             }
+        }
+
+        if (toggleFullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
         }
     }
 }

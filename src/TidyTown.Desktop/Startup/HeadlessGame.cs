@@ -3,27 +3,33 @@ using TidyTown.Game;
 
 namespace TidyTown.Desktop;
 
-/// <summary>Runs the game with no window and no sound for a number of frames of 1/60 s.</summary>
-internal static class HeadlessRun
+/// <summary>The game with no window and no sound (`--headless`): the engine's frame host with frames of
+/// 1/60 s, the click script and the autoplayer as its input, and nothing to show.</summary>
+internal static class HeadlessGame
 {
-    public const double FrameSeconds = 1.0 / 60.0;
-
     /// <summary>Ten hours of play: far more than the whole game takes.</summary>
     private const int MaxAutoplayFrames = 60 * 60 * 60 * 10;
 
     public static int Run(LaunchOptions options, GameLog log, ContentCatalog content, string? sceneName)
     {
-        var device = new HeadlessDevice { Online = !options.Offline };
+        var device = new RecordingDevice { Online = !options.Offline };
         var world = GameSetup.CreateWorld(options, log, content, device, new SilentAudio());
         GameSetup.Boot(world, sceneName, options.Language);
-        var raw = new RawInput { WindowWidth = options.Width, WindowHeight = options.Height };
-        var player = options.Autoplay ? new Autoplayer(world) : null;
-        var frames = options.Frames ?? (player != null ? MaxAutoplayFrames : LaunchOptions.DefaultFrames);
-        for (var i = 0; i < frames && !world.Device.QuitRequested; i++)
+        var host = new FrameHost(world, new FixedFrameClock(), raw: new RawInput { WindowWidth = options.Width, WindowHeight = options.Height });
+        if (options.Click is { } click)
         {
-            options.Click?.Apply(raw, i);
-            player?.Feed(raw);
-            world.Tick(FrameSeconds, raw);
+            host.Inputs.Add(click);
+        }
+
+        var player = options.Autoplay ? new Autoplayer(world) : null;
+        if (player != null)
+        {
+            host.Inputs.Add(player);
+        }
+
+        var frames = options.Frames ?? (player != null ? MaxAutoplayFrames : LaunchOptions.DefaultFrames);
+        for (var i = 0; i < frames && host.Step(); i++)
+        {
             if (player is { Finished: true } or { Stuck: not null })
             {
                 break;

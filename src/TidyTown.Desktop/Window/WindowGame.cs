@@ -5,14 +5,13 @@ using TidyTown.Game;
 
 namespace TidyTown.Desktop;
 
-/// <summary>The windowed game: input → world frame → drawing, until the game quits, the window is
+/// <summary>The game in a window: the engine's frame host with a real-time clock, the mouse and keyboard
+/// (or the autoplayer) as its input and the window as its presenter, until the game quits, the window is
 /// closed or the asked number of frames has run. The window opens first thing; while it opens, other
 /// threads check the content, take the data folder, open the log, boot the world, read the first frame's
 /// art and prepare the font. The window's icon and the sound device come after the first frame.</summary>
-internal static class WindowRun
+internal static class WindowGame
 {
-    public const double FallbackFrameSeconds = 1.0 / 60.0;
-
     /// <summary>What the player is told when the window cannot be opened.</summary>
     public static string WindowFailed => DesktopSystems.Current == DesktopSystem.Linux
         ? $"TidyTown could not open its window on the display \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\": " +
@@ -33,6 +32,7 @@ internal static class WindowRun
         public GameLog? Log;
         public Launch? Launch;
         public World? World;
+        public FrameHost? Host;
         public ArtDiskCache? Cache;
         public ArtTextures? Art;
         public ExceptionDispatchInfo? Error;
@@ -42,7 +42,6 @@ internal static class WindowRun
         public DeferredAudio Audio = new();
         public DesktopDevice Device = null!;
         public ParticleArt Particles = new();
-        public RawInput Raw = null!;
     }
 
     public static int Run(LaunchOptions options)
@@ -125,12 +124,8 @@ internal static class WindowRun
     /// of it touches raylib.</summary>
     private static Booted Boot(LaunchOptions options)
     {
-        var booted = new Booted
-        {
-            Device = new DesktopDevice(options.Offline),
-            Raw = new RawInput { WindowWidth = options.Width, WindowHeight = options.Height },
-        };
-        var (device, audio, particles, raw) = (booted.Device, booted.Audio, booted.Particles, booted.Raw);
+        var booted = new Booted { Device = new DesktopDevice(options.Offline) };
+        var (device, audio, particles) = (booted.Device, booted.Audio, booted.Particles);
         var launch = LaunchChecks.Check(options, out var exitCode, out var problem);
         if (launch == null)
         {
@@ -160,7 +155,10 @@ internal static class WindowRun
             StartupTrace.Mark("world made");
             GameSetup.Boot(world, launch.SceneName, options.Language);
             StartupTrace.Mark("scene loaded");
-            world.Tick(FallbackFrameSeconds, raw);
+            // The first frame runs here, at the size asked for, with no input and nothing shown yet; the
+            // window shows it (and runs it again only if the window came out another size).
+            var host = booted.Host = new FrameHost(world, new FixedFrameClock(), raw: new RawInput { WindowWidth = options.Width, WindowHeight = options.Height });
+            host.Step();
             StartupTrace.Mark("first tick run");
             FrameRenderer.WantArt(world.Frame, art);
             particles.Want(world, art);
@@ -179,7 +177,7 @@ internal static class WindowRun
 
     private static int Play(LaunchOptions options, GameLog log, Booted booted)
     {
-        var (audio, device, particles, raw) = (booted.Audio, booted.Device, booted.Particles, booted.Raw);
+        var (audio, device, particles, host) = (booted.Audio, booted.Device, booted.Particles, booted.Host!);
         var art = booted.Art!;
         var world = booted.World!;
         var launch = booted.Launch!;
@@ -243,7 +241,12 @@ internal static class WindowRun
                 audio.Attach(RaylibAudio.Open(log));
             }
 
-            var exitCode = new WindowLoop(options, log, world, device, renderer, raw, new SceneRelease(art, audio, log), particles, tour, AfterFirstFrame).Run();
+            var player = options.Autoplay ? new Autoplayer(world) : null;
+            var presenter = new WindowPresenter(options, log, world, device, renderer, new SceneRelease(art, audio, log), particles, player, AfterFirstFrame);
+            host.Clock = presenter;
+            host.Presenter = presenter;
+            host.Inputs.Add(player ?? (IInputSource)new DeviceInput(options.Click));
+            var exitCode = Loop(options, host, presenter, tour);
             log.Info($"Art: {art.Loaded} textures made, {art.Rasterized} rasterized from SVG.");
             if (report && tour == null)
             {
@@ -257,6 +260,43 @@ internal static class WindowRun
             renderer?.Dispose();
             text?.Dispose();
             art.Dispose();
+        }
+    }
+
+    /// <summary>Shows the frame run before the window opened, then runs frames until the window closes,
+    /// the game quits, the tour ends or the frames asked for have been shown.</summary>
+    private static int Loop(LaunchOptions options, FrameHost host, WindowPresenter presenter, TourDriver? tour)
+    {
+        if (WindowPresenter.Fits(host.Raw))
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                return 0;
+            }
+
+            host.PresentAgain();
+        }
+        else if (!host.Step())
+        {
+            return 0;
+        }
+
+        while (true)
+        {
+            if (tour != null && tour.AfterFrame(host.World))
+            {
+                return 0;
+            }
+
+            if (options.Frames is { } limit && presenter.Shown >= limit)
+            {
+                return options.ScreenshotPath is { } path ? presenter.SaveScreenshot(path) : 0;
+            }
+
+            if (!host.Step())
+            {
+                return 0;
+            }
         }
     }
 }

@@ -2,26 +2,39 @@ using System.Numerics;
 
 namespace TidyTown.Engine;
 
-/// <summary>Runs the world's frame loop without a window, with a fixed frame time and scripted input.
-/// Everything is on one thread and repeatable.</summary>
+/// <summary>The host set up for tests and the bench: no window, a fixed frame time and scripted input
+/// (<see cref="Script"/>), on one thread and repeatable. Its frames are run by a <see cref="FrameHost"/>
+/// like every other run's; its gestures are the input script's, walked here frame by frame.</summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private HeadlessHost(World world, HeadlessDevice device, HeadlessOptions options)
+    private readonly FixedFrameClock _clock;
+
+    private HeadlessHost(World world, RecordingDevice device, HeadlessOptions options)
     {
         World = world;
         Device = device;
-        FrameSeconds = options.FrameSeconds;
-        Raw.WindowWidth = options.Width;
-        Raw.WindowHeight = options.Height;
+        _clock = new FixedFrameClock(options.FrameSeconds);
+        Host = new FrameHost(world, _clock, raw: new RawInput { WindowWidth = options.Width, WindowHeight = options.Height });
+        Host.Inputs.Add(Script);
     }
 
     public World World { get; }
 
-    public HeadlessDevice Device { get; }
+    public RecordingDevice Device { get; }
 
-    public RawInput Raw { get; } = new();
+    /// <summary>The host that runs the frames; more input sources (the autoplayer) go in its list.</summary>
+    public FrameHost Host { get; }
 
-    public double FrameSeconds { get; set; }
+    /// <summary>The test's input, written before each frame.</summary>
+    public InputScript Script { get; } = new();
+
+    public RawInput Raw => Host.Raw;
+
+    public double FrameSeconds
+    {
+        get => _clock.Seconds;
+        set => _clock.Seconds = value;
+    }
 
     public Vector2 Screen => new(Raw.WindowWidth, Raw.WindowHeight);
 
@@ -33,7 +46,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HeadlessOptions();
         var log = new GameLog { ToConsole = options.LogToConsole };
-        var device = new HeadlessDevice { Online = options.Online };
+        var device = new RecordingDevice { Online = options.Online };
         var services = new EngineServices
         {
             Content = new ContentCatalog(options.ContentRoot ?? ContentCatalog.Locate()),
@@ -55,7 +68,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < n; i++)
         {
-            World.Tick(FrameSeconds, Raw);
+            Host.Step();
         }
     }
 
@@ -65,6 +78,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/>.</summary>
     public void RunUntil(Func<bool> condition, double maxSeconds = 30)
     {
+        ArgumentNullException.ThrowIfNull(condition);
         var frames = (int)Math.Ceiling(maxSeconds / FrameSeconds);
         for (var i = 0; i < frames; i++)
         {
@@ -82,76 +96,94 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    public void PointerDown(Vector2 screen)
+    /// <summary>Runs frames with one more input source writing after the script (the autoplayer) until
+    /// <paramref name="stop"/> holds or <paramref name="maxFrames"/> have run; the source is taken off
+    /// after. True when it stopped because <paramref name="stop"/> held.</summary>
+    public bool RunWith(IInputSource source, Func<bool> stop, int maxFrames)
     {
-        Raw.PointerPosition = screen;
-        Raw.PointerHeld = true;
-        Raw.PointerPresses++;
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(stop);
+        Host.Inputs.Add(source);
+        try
+        {
+            for (var i = 0; i < maxFrames; i++)
+            {
+                if (stop())
+                {
+                    return true;
+                }
+
+                Frames(1);
+            }
+
+            return stop();
+        }
+        finally
+        {
+            Host.Inputs.Remove(source);
+        }
     }
 
-    public void PointerMove(Vector2 screen) => Raw.PointerPosition = screen;
-
-    public void PointerUp()
+    /// <summary>Plays a routine of the input script to its end now, running the frames it waits for.</summary>
+    public void Play(IEnumerable<Wait> routine)
     {
-        Raw.PointerHeld = false;
-        Raw.PointerReleases++;
+        ArgumentNullException.ThrowIfNull(routine);
+        foreach (var w in routine)
+        {
+            switch (w.Kind)
+            {
+                case WaitKind.NextFrame:
+                    Frames(1);
+                    break;
+                case WaitKind.Frames:
+                    Frames((int)w.Duration);
+                    break;
+                case WaitKind.GameSeconds:
+                    var until = World.Time.GameTime + w.Duration - 1e-9;
+                    RunUntil(() => World.Time.GameTime >= until, double.MaxValue);
+                    break;
+                case WaitKind.RealSeconds:
+                    Seconds(w.Duration);
+                    break;
+                case WaitKind.Until:
+                    RunUntil(w.Condition!, w.Duration > 0 ? w.Duration : 30);
+                    break;
+                case WaitKind.Tween:
+                    RunUntil(() => w.Tween!.IsFinished);
+                    break;
+            }
+        }
     }
+
+    public void PointerDown(Vector2 screen) => Script.Press(screen);
+
+    public void PointerMove(Vector2 screen) => Script.MoveTo(screen);
+
+    public void PointerUp() => Script.Release();
 
     /// <summary>Presses for one frame, releases in the next.</summary>
-    public void Tap(Vector2 screen)
-    {
-        PointerDown(screen);
-        Frames(1);
-        PointerUp();
-        Frames(1);
-    }
+    public void Tap(Vector2 screen) => Play(Script.Tap(screen, InputPace.Quick));
 
     public void TapWorld(Vector3 world) => Tap(WorldToScreen(world));
 
     /// <summary>Taps an object: a drawn element of the user interface at its centre, else its world position.</summary>
     public void TapObject(Entity e) => Tap(ScreenPointOf(e));
 
-    public Vector2 ScreenPointOf(Entity e)
-    {
-        var rect = World.Ui.ScreenRectOf(e);
-        return rect?.Center ?? WorldToScreen(e.Position);
-    }
+    public Vector2 ScreenPointOf(Entity e) => World.ScreenPointOf(e, Screen);
 
     /// <summary>Presses at <paramref name="from"/>, moves evenly to <paramref name="to"/> over
     /// <paramref name="frames"/> frames, releases in the frame after.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
-    {
-        PointerDown(from);
-        Frames(1);
-        for (var i = 1; i <= frames; i++)
-        {
-            PointerMove(Vector2.Lerp(from, to, (float)i / frames));
-            Frames(1);
-        }
-
-        if (release)
-        {
-            PointerUp();
-            Frames(1);
-        }
-    }
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true) =>
+        Play(Script.Drag(() => from, () => to, frames, release, InputPace.Quick));
 
     public void DragWorld(Vector3 from, Vector3 to, int frames = 10, bool release = true) =>
         Drag(WorldToScreen(from), WorldToScreen(to), frames, release);
 
-    public void KeyDown(Key key)
-    {
-        Raw.KeysHeld.Add(key);
-        Raw.KeysPressed.Add(key);
-    }
+    public void KeyDown(Key key) => Script.KeyDown(key);
 
-    public void KeyUp(Key key) => Raw.KeysHeld.Remove(key);
+    public void KeyUp(Key key) => Script.KeyUp(key);
 
-    public Vector2 WorldToScreen(Vector3 world)
-    {
-        var cam = World.MainCamera ?? throw new InvalidOperationException("The scene has no camera.");
-        return cam.WorldToScreen(world, Screen);
-    }
+    public Vector2 WorldToScreen(Vector3 world) => World.ToScreen(world, Screen);
 
     public void Dispose() => World.Log.Dispose();
 }

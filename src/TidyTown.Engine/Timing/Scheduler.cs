@@ -216,6 +216,9 @@ public sealed class Scheduler
             case WaitKind.NextFrame:
                 p.DueFrame = _time.FrameCount + 1;
                 break;
+            case WaitKind.Frames:
+                p.DueFrame = _time.FrameCount + Math.Max(1, (long)w.Duration);
+                break;
             case WaitKind.GameSeconds:
                 p.Clock = TimeKind.Game;
                 p.Due = _time.GameTime + Math.Max(0, w.Duration);

@@ -15,7 +15,13 @@ public readonly record struct Wait(WaitKind Kind, double Duration, Func<bool>? C
     /// whatever the scene's pace (the interface's own waits).</summary>
     public static Wait InterfaceSeconds(double seconds) => new(WaitKind.InterfaceSeconds, seconds);
 
-    public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0, condition);
+    /// <summary>Waits until the condition holds, checked once a frame. A time-out (seconds of the world's
+    /// clock, which runs on while the game is frozen; 0 for none) is honoured by input scripts, which give
+    /// up and say what they waited for.</summary>
+    public static Wait Until(Func<bool> condition, double timeoutSeconds = 0) => new(WaitKind.Until, timeoutSeconds, condition);
+
+    /// <summary>Waits a number of frames (0 goes on at once, 1 is the next frame).</summary>
+    public static Wait Frames(int frames) => new(WaitKind.Frames, frames);
 
     /// <summary>Waits until the tween reaches its end, and goes on in the very frame it does, right
     /// after the tween's own completion handlers. A tween that is cancelled instead (its object

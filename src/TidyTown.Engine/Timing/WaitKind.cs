@@ -10,4 +10,5 @@ public enum WaitKind
     Tween,
     Routine,
     Pending,
+    Frames,
 }

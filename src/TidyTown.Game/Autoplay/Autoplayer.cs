@@ -4,12 +4,12 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>Plays the game by itself through the player's own input: each frame, before the world runs,
-/// it writes the pointer and keys into the same raw input the desktop layer fills. Each scene gets its own
-/// player (the menu, the map, one per level controller, each found by its
-/// <see cref="PlaysAttribute"/>); a full-screen ad card is closed as a player would.
-/// It stops when the map's final pop-up is up, or when a scene has no player.</summary>
-public sealed class Autoplayer
+/// <summary>Plays the game by itself through the player's own input: an input source that, each frame
+/// before the world runs, writes the pointer and keys into the same raw input the mouse and keyboard
+/// fill. Each scene gets its own player (the menu, the map, one per level controller, each found by its
+/// <see cref="PlaysAttribute"/>), a routine run by an <see cref="InputScript"/>; a full-screen ad card is
+/// closed as a player would. It stops when the map's final pop-up is up, or when a scene has no player.</summary>
+public sealed class Autoplayer : IInputSource
 {
     /// <summary>Every scene player of the game by the component it plays, found by their mark.</summary>
     private static readonly Dictionary<Type, Type> Players = typeof(Autoplayer).Assembly.GetTypes()
@@ -17,18 +17,17 @@ public sealed class Autoplayer
         .ToDictionary(static t => t.GetCustomAttribute<PlaysAttribute>(inherit: false)!.Component);
 
     private readonly World _world;
+    private readonly InputScript _input = new();
     private int _generation = -1;
-    private IEnumerator<PlayerStep>? _steps;
-    private int _waitFrames;
-    private PlayerStep? _waiting;
-    private long _waitStarted;
+    private bool _played;
+    private SelectionScript? _map;
 
     public Autoplayer(World world) => _world = world;
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
-    public Vector2 Pointer { get; private set; }
+    public Vector2 Pointer => _input.PointerPosition;
 
-    public bool PointerDown { get; private set; }
+    public bool PointerDown => _input.PointerHeld;
 
     /// <summary>The final pop-up is up: the whole game has been played.</summary>
     public bool Finished { get; private set; }
@@ -38,9 +37,10 @@ public sealed class Autoplayer
 
     public ScenePlayer? Current { get; private set; }
 
-    /// <summary>Writes this frame's input; call before the world's frame.</summary>
-    public void Feed(RawInput raw)
+    /// <summary>Writes this frame's input, just before the world's frame.</summary>
+    public void Write(RawInput raw, World world)
     {
+        ArgumentNullException.ThrowIfNull(raw);
         if (Stuck != null || Finished)
         {
             return;
@@ -54,13 +54,39 @@ public sealed class Autoplayer
 
         if (CloseAdCard(raw))
         {
+            _input.WriteActions(raw);
             return;
         }
 
-        Step(raw);
+        _input.Write(raw, _world);
+        if (_input.TimedOutAfter is { } seconds)
+        {
+            GiveUp($"The player of \"{_world.ActiveSceneName}\" waited {seconds} s for something that never came.");
+            return;
+        }
+
+        if (Current != null && !_played && !_input.Busy)
+        {
+            // The scene's player has done all it had to.
+            _played = true;
+            if (!IsFinalPopUpUp() && Current is MapPlayer { Missing: { } missing })
+            {
+                GiveUp($"The map's next level cannot be played: {missing}.");
+                return;
+            }
+        }
+
+        if ((Current == null || _played) && IsFinalPopUpUp())
+        {
+            Finished = true;
+        }
     }
 
-    private SelectionScript? _map;
+    private void GiveUp(string why)
+    {
+        Stuck = why;
+        _world.Log.Warning(why);
+    }
 
     private void StartScene(RawInput raw)
     {
@@ -70,28 +96,25 @@ public sealed class Autoplayer
             _map = m;
         }
 
+        _input.Clear();
         if (raw.PointerHeld)
         {
-            raw.PointerHeld = false;
-            raw.PointerReleases++;
-            PointerDown = false;
+            _input.Release();
         }
 
-        _waitFrames = 0;
-        _waiting = null;
+        _played = false;
         Current = PlayerFor(_world);
         if (Current != null)
         {
             Current.World = _world;
-            _steps = Current.Play().GetEnumerator();
+            Current.Input = _input;
+            _input.Run(Current.Play());
         }
         else
         {
-            _steps = null;
             foreach (var level in _world.FindAll<LevelController>())
             {
-                Stuck = $"{level.GetType().Name} has no player.";
-                _world.Log.Warning(Stuck);
+                GiveUp($"{level.GetType().Name} has no player.");
             }
         }
     }
@@ -126,123 +149,14 @@ public sealed class Autoplayer
 
         if (raw.PointerHeld)
         {
-            Apply(raw, new PlayerStep(PlayerAction.Release));
+            _input.Release();
         }
         else if (net.CloseButton.Entity.ActiveInHierarchy && _world.Ui.ScreenRectOf(net.CloseButton.Entity) is { } rect)
         {
-            Apply(raw, new PlayerStep(PlayerAction.Press, rect.Center));
+            _input.Press(rect.Center);
         }
 
         return true;
-    }
-
-    private void Step(RawInput raw)
-    {
-        if (_steps == null)
-        {
-            if (IsFinalPopUpUp())
-            {
-                Finished = true;
-            }
-
-            return;
-        }
-
-        if (_waitFrames > 0)
-        {
-            _waitFrames--;
-            return;
-        }
-
-        if (_waiting is { } w)
-        {
-            if (!w.Until!())
-            {
-                if (_world.FrameCount - _waitStarted > w.TimeoutSeconds * 60)
-                {
-                    Stuck = $"The player of \"{_world.ActiveSceneName}\" waited {w.TimeoutSeconds} s for something that never came.";
-                    _world.Log.Warning(Stuck);
-                }
-
-                return;
-            }
-
-            _waiting = null;
-        }
-
-        while (true)
-        {
-            if (!_steps.MoveNext())
-            {
-                _steps = null;
-                if (IsFinalPopUpUp())
-                {
-                    Finished = true;
-                }
-                else if (Current is MapPlayer { Missing: { } missing })
-                {
-                    Stuck = $"The map's next level cannot be played: {missing}.";
-                    _world.Log.Warning(Stuck);
-                }
-
-                return;
-            }
-
-            var s = _steps.Current;
-            switch (s.Action)
-            {
-                case PlayerAction.Wait:
-                    if (s.Frames <= 0)
-                    {
-                        continue;
-                    }
-
-                    _waitFrames = s.Frames - 1;
-                    return;
-                case PlayerAction.WaitUntil:
-                    if (s.Until!())
-                    {
-                        continue;
-                    }
-
-                    _waiting = s;
-                    _waitStarted = _world.FrameCount;
-                    return;
-                default:
-                    Apply(raw, s);
-                    return;
-            }
-        }
-    }
-
-    private void Apply(RawInput raw, PlayerStep s)
-    {
-        switch (s.Action)
-        {
-            case PlayerAction.Press:
-                raw.PointerPosition = s.Point;
-                raw.PointerHeld = true;
-                raw.PointerPresses++;
-                PointerDown = true;
-                break;
-            case PlayerAction.Move:
-                raw.PointerPosition = s.Point;
-                break;
-            case PlayerAction.Release:
-                raw.PointerHeld = false;
-                raw.PointerReleases++;
-                PointerDown = false;
-                break;
-            case PlayerAction.KeyDown:
-                raw.KeysHeld.Add(s.Key);
-                raw.KeysPressed.Add(s.Key);
-                break;
-            case PlayerAction.KeyUp:
-                raw.KeysHeld.Remove(s.Key);
-                break;
-        }
-
-        Pointer = raw.PointerPosition;
     }
 
     /// <summary>The final pop-up has grown in and the map has recorded it.</summary>

@@ -9,7 +9,7 @@ public abstract class LevelPlayer<TLevel> : ScenePlayer
 {
     protected TLevel Level { get; private set; } = null!;
 
-    public sealed override IEnumerable<PlayerStep> Play()
+    public sealed override IEnumerable<Wait> Play()
     {
         Level = World.FindAll<TLevel>().Single();
         foreach (var s in CloseTutorial())
@@ -29,10 +29,10 @@ public abstract class LevelPlayer<TLevel> : ScenePlayer
     }
 
     /// <summary>The level's own task, from the closed tutorial to the moment the level is done.</summary>
-    protected abstract IEnumerable<PlayerStep> PlayTask();
+    protected abstract IEnumerable<Wait> PlayTask();
 
     /// <summary>Waits for the tutorial, reads it for a moment, presses its button.</summary>
-    protected virtual IEnumerable<PlayerStep> CloseTutorial()
+    protected virtual IEnumerable<Wait> CloseTutorial()
     {
         yield return Until(() => Level.popUp.ActiveInHierarchy, 30);
         yield return WaitSeconds(0.8);
@@ -45,6 +45,21 @@ public abstract class LevelPlayer<TLevel> : ScenePlayer
         yield return Until(() => !Level.popUp.ActiveSelf, 5);
     }
 
+    /// <summary>Drags a piece onto the bin of its kind and waits until the level has taken it (or the
+    /// drop was refused and the hand is free again). The bin is that of what the hand picked up: pieces
+    /// may lie on top of one another.</summary>
+    protected IEnumerable<Wait> DragToBin(Entity piece, IReadOnlyList<Entity> bins, IReadOnlyList<Entity> pieces)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        var hand = Level as DragLevelController;
+        foreach (var w in Drag(() => ScreenOf(Centre(piece)), () => ScreenOf(BinOfTag(bins, (hand?.selectedItem ?? piece).Tag)?.Position ?? piece.Position)))
+        {
+            yield return w;
+        }
+
+        yield return Until(() => !piece.ActiveSelf || pieces.Count == 0 || (!Level.stop && hand?.selectedItem == null), 10);
+    }
+
     /// <summary>Waits until the level takes touches again (nothing flying, nothing held).</summary>
-    protected PlayerStep UntilIdle(double timeoutSeconds = 20) => Until(() => !Level.stop, timeoutSeconds);
+    protected Wait UntilIdle(double timeoutSeconds = 20) => Until(() => !Level.stop, timeoutSeconds);
 }

@@ -5,74 +5,119 @@ namespace TidyTown.Game;
 
 /// <summary>Plays one scene the way a player would: it looks at what the scene shows (where the pieces,
 /// bins, valves and buttons are) and answers with presses, drags, releases and keys at window points. It
-/// reads the scene but never calls a controller or sets its fields. <see cref="Autoplayer"/> runs it.</summary>
+/// reads the scene but never calls a controller or sets its fields. Its play is a routine of the engine's
+/// waits, run frame by frame by the <see cref="Autoplayer"/>'s <see cref="InputScript"/>: each press, move,
+/// release or key takes one frame; time-outs are seconds of the world's clock.</summary>
 public abstract class ScenePlayer
 {
     public World World { get; internal set; } = null!;
 
+    /// <summary>The finger and keys this player plays through.</summary>
+    public InputScript Input { get; internal set; } = null!;
+
     /// <summary>The player's moves for this scene, from its first frame.</summary>
-    public abstract IEnumerable<PlayerStep> Play();
+    public abstract IEnumerable<Wait> Play();
 
-    protected static PlayerStep Wait(int frames) => new(PlayerAction.Wait, Frames: frames);
+    protected static Wait WaitFrames(int frames) => Wait.Frames(frames);
 
-    protected static PlayerStep WaitSeconds(double seconds) => new(PlayerAction.Wait, Frames: (int)Math.Ceiling(seconds * 60));
+    protected static Wait WaitSeconds(double seconds) => Wait.RealSeconds(seconds);
 
-    protected static PlayerStep Until(Func<bool> condition, double timeoutSeconds = 60) => new(PlayerAction.WaitUntil, Until: condition, TimeoutSeconds: timeoutSeconds);
+    protected static Wait Until(Func<bool> condition, double timeoutSeconds = 60) => Wait.Until(condition, timeoutSeconds);
 
-    protected static PlayerStep Press(Vector2 at) => new(PlayerAction.Press, at);
-
-    protected static PlayerStep MoveTo(Vector2 at) => new(PlayerAction.Move, at);
-
-    protected static PlayerStep Release() => new(PlayerAction.Release);
-
-    protected static PlayerStep KeyDown(Key key) => new(PlayerAction.KeyDown, Key: key);
-
-    protected static PlayerStep KeyUp(Key key) => new(PlayerAction.KeyUp, Key: key);
-
-    /// <summary>Where a world point is in the window.</summary>
-    protected Vector2 ScreenOf(Vector3 world) =>
-        World.MainCamera is { } cam ? cam.WorldToScreen(world, World.ScreenSize) : Vector2.Zero;
-
-    /// <summary>Where an object is in the window: the centre of an interface element as last drawn, else its world position.</summary>
-    protected Vector2 ScreenOf(Entity e) => World.Ui.ScreenRectOf(e)?.Center ?? ScreenOf(e.Position);
-
-    protected IEnumerable<PlayerStep> Tap(Vector2 at)
+    protected Wait Press(Vector2 at)
     {
-        yield return MoveTo(at);
-        yield return Press(at);
-        yield return Wait(2);
-        yield return Release();
-        yield return Wait(2);
+        Input.Press(at);
+        return Wait.Frames(1);
     }
 
-    protected IEnumerable<PlayerStep> TapObject(Entity e)
+    protected Wait MoveTo(Vector2 at)
+    {
+        Input.MoveTo(at);
+        return Wait.Frames(1);
+    }
+
+    protected Wait Release()
+    {
+        Input.Release();
+        return Wait.Frames(1);
+    }
+
+    protected Wait KeyDown(Key key)
+    {
+        Input.KeyDown(key);
+        return Wait.Frames(1);
+    }
+
+    protected Wait KeyUp(Key key)
+    {
+        Input.KeyUp(key);
+        return Wait.Frames(1);
+    }
+
+    /// <summary>Where a world point is in the window.</summary>
+    protected Vector2 ScreenOf(Vector3 world) => World.ToScreen(world);
+
+    /// <summary>Where an object is in the window: the centre of an interface element as last drawn, else its world position.</summary>
+    protected Vector2 ScreenOf(Entity e) => World.ScreenPointOf(e);
+
+    /// <summary>The middle of what a finger can grab of an object: its collider's bounds, else its position.</summary>
+    protected static Vector3 Centre(Entity e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        return e.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : e.Position;
+    }
+
+    /// <summary>The first bin with this tag, or none.</summary>
+    protected static Entity? BinOfTag(IReadOnlyList<Entity> bins, string tag)
+    {
+        ArgumentNullException.ThrowIfNull(bins);
+        for (var i = 0; i < bins.Count; i++)
+        {
+            if (bins[i].Tag == tag)
+            {
+                return bins[i];
+            }
+        }
+
+        return null;
+    }
+
+    protected IEnumerable<Wait> Tap(Vector2 at) => Input.Tap(at, InputPace.Steady);
+
+    protected IEnumerable<Wait> TapObject(Entity e)
     {
         // Drawn first, so its place on screen is known.
-        yield return Wait(1);
-        foreach (var s in Tap(ScreenOf(e)))
+        yield return Wait.Frames(1);
+        foreach (var w in Tap(ScreenOf(e)))
         {
-            yield return s;
+            yield return w;
         }
     }
 
-    protected IEnumerable<PlayerStep> TapWorld(Vector3 at) => Tap(ScreenOf(at));
+    protected IEnumerable<Wait> TapWorld(Vector3 at) => Tap(ScreenOf(at));
 
     /// <summary>Press at one point, glide to the other over some frames, lift. With tap to pick, tap to
     /// drop on, the same gesture is made the way that option plays: a tap picks up, the finger glides
-    /// without a button held, and a tap at the end drops what is still carried.</summary>
-    protected IEnumerable<PlayerStep> Drag(Func<Vector2> from, Func<Vector2> to, int frames = 14, bool release = true)
+    /// without a button held, and a tap at the end drops what is still carried (the input script's drag
+    /// otherwise).</summary>
+    protected IEnumerable<Wait> Drag(Func<Vector2> from, Func<Vector2> to, int frames = 14, bool release = true)
     {
-        var taps = GameOptions.TapToDrop;
+        if (!GameOptions.TapToDrop)
+        {
+            foreach (var w in Input.Drag(from, to, frames, release, InputPace.Steady))
+            {
+                yield return w;
+            }
+
+            yield break;
+        }
+
         var a = from();
         yield return MoveTo(a);
         yield return Press(a);
-        yield return Wait(1);
-        if (taps)
-        {
-            yield return Release();
-            yield return Wait(1);
-        }
-
+        yield return WaitFrames(1);
+        yield return Release();
+        yield return WaitFrames(1);
         var b = to();
         for (var i = 1; i <= frames; i++)
         {
@@ -84,41 +129,41 @@ public abstract class ScenePlayer
             yield break;
         }
 
-        yield return Wait(1);
-        if (taps && Carrying())
+        yield return WaitFrames(1);
+        if (Carrying())
         {
             yield return Press(b);
-            yield return Wait(1);
+            yield return WaitFrames(1);
         }
 
-        if (!taps || World.Input.PointerHeld)
+        if (World.Input.PointerHeld)
         {
             yield return Release();
         }
     }
 
     /// <summary>Puts the finger down to pick something up; with tap to pick, tap to drop, lifts it again.</summary>
-    protected IEnumerable<PlayerStep> PickUp(Vector2 at)
+    protected IEnumerable<Wait> PickUp(Vector2 at)
     {
         yield return Press(at);
-        yield return Wait(1);
+        yield return WaitFrames(1);
         if (GameOptions.TapToDrop)
         {
             yield return Release();
-            yield return Wait(1);
+            yield return WaitFrames(1);
         }
     }
 
     /// <summary>Lets go of what is carried: a lift, or with tap to pick, tap to drop a tap where the pointer
     /// is when something is still carried.</summary>
-    protected IEnumerable<PlayerStep> LetGo()
+    protected IEnumerable<Wait> LetGo()
     {
         if (GameOptions.TapToDrop && !World.Input.PointerHeld)
         {
             if (Carrying())
             {
                 yield return Press(World.Input.PointerPosition);
-                yield return Wait(1);
+                yield return WaitFrames(1);
                 yield return Release();
             }
 
@@ -142,17 +187,17 @@ public abstract class ScenePlayer
         return false;
     }
 
-    protected IEnumerable<PlayerStep> DragWorld(Vector3 from, Vector3 to, int frames = 14, bool release = true) =>
+    protected IEnumerable<Wait> DragWorld(Vector3 from, Vector3 to, int frames = 14, bool release = true) =>
         Drag(() => ScreenOf(from), () => ScreenOf(to), frames, release);
 
     /// <summary>Taps a button once it can be pressed (shown and interactable).</summary>
-    protected IEnumerable<PlayerStep> PressWhenReady(Entity button, double timeoutSeconds = 60)
+    protected IEnumerable<Wait> PressWhenReady(Entity button, double timeoutSeconds = 60)
     {
         yield return Until(() => button.ActiveInHierarchy && button.Get<Button>() is { Interactable: true }, timeoutSeconds);
-        yield return Wait(3);
-        foreach (var s in TapObject(button))
+        yield return Wait.Frames(3);
+        foreach (var w in TapObject(button))
         {
-            yield return s;
+            yield return w;
         }
     }
 }

@@ -10,7 +10,7 @@ public sealed class MapPlayer : ScenePlayer
     /// <summary>Set when the next level to play is not in this build.</summary>
     public string? Missing { get; private set; }
 
-    public override IEnumerable<PlayerStep> Play()
+    public override IEnumerable<Wait> Play()
     {
         var map = World.FindAll<SelectionScript>().Single();
 

@@ -6,7 +6,7 @@ namespace TidyTown.Game;
 [Plays(typeof(MainMenuScript))]
 public sealed class MenuPlayer : ScenePlayer
 {
-    public override IEnumerable<PlayerStep> Play()
+    public override IEnumerable<Wait> Play()
     {
         var menu = World.FindAll<MainMenuScript>().Single();
         return PressWhenReady(menu.playButton, 30);

@@ -1,3 +1,5 @@
+using TidyTown.Engine;
+
 namespace TidyTown.Desktop.Tests;
 
 public sealed class LaunchOptionsParserTests
@@ -6,6 +8,30 @@ public sealed class LaunchOptionsParserTests
     {
         var outcome = LaunchOptionsParser.Parse(args, TextWriter.Null, TextWriter.Null);
         return outcome.Options ?? throw new InvalidOperationException($"exit {outcome.ExitCode}");
+    }
+
+    private readonly record struct Pointer(System.Numerics.Vector2 Position, bool Held, int Presses, int Releases);
+
+    /// <summary>What the click script wrote for the given frame of a run, as the world reads it.</summary>
+    private static Pointer InputOnFrame(ClickScript script, long frame)
+    {
+        using var host = HeadlessHost.Create(new HeadlessOptions { ContentRoot = GameProcess.ContentRoot });
+        var seen = new Pointer();
+        host.Host.Inputs.Add(script);
+        host.Host.Inputs.Add(new Probe((raw, world) =>
+        {
+            if (world.FrameCount == frame)
+            {
+                seen = new Pointer(raw.PointerPosition, raw.PointerHeld, raw.PointerPresses, raw.PointerReleases);
+            }
+        }));
+        host.Frames((int)frame + 1);
+        return seen;
+    }
+
+    private sealed class Probe(Action<RawInput, World> look) : IInputSource
+    {
+        public void Write(RawInput raw, World world) => look(raw, world);
     }
 
     [Fact]
@@ -18,9 +44,8 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal((1000, 800), (o.Width, o.Height));
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
         Assert.Equal(7, o.Frames);
-        var raw = new TidyTown.Engine.RawInput();
-        o.Click!.Apply(raw, 9);
-        Assert.Equal((new System.Numerics.Vector2(12.5f, 40), true, 1), (raw.PointerPosition, raw.PointerHeld, raw.PointerPresses));
+        var raw = InputOnFrame(o.Click!, 9);
+        Assert.Equal((new System.Numerics.Vector2(12.5f, 40), true, 1), (raw.Position, raw.Held, raw.Presses));
     }
 
     [Theory]
@@ -50,12 +75,11 @@ public sealed class LaunchOptionsParserTests
     public void Scripted_clicks_and_drags_hold_move_and_release_the_pointer(long frame, bool held, int presses, int releases, float x)
     {
         Assert.True(ClickScript.TryParse("100,10@31;100,10@40>200,10@50", out var script));
-        var raw = new TidyTown.Engine.RawInput();
-        script!.Apply(raw, frame);
-        Assert.Equal((held, presses, releases), (raw.PointerHeld, raw.PointerPresses, raw.PointerReleases));
+        var raw = InputOnFrame(script!, frame);
+        Assert.Equal((held, presses, releases), (raw.Held, raw.Presses, raw.Releases));
         if (held || releases > 0)
         {
-            Assert.Equal(x, raw.PointerPosition.X, 3);
+            Assert.Equal(x, raw.Position.X, 3);
         }
     }
 

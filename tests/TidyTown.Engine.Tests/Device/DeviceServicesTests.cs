@@ -16,7 +16,7 @@ public class DeviceServicesTests
     public void OnlyWebAndStoreAddressesAreHandedToTheSystem(string address, bool opened)
     {
         var log = new GameLog();
-        var backend = new HeadlessDevice();
+        var backend = new RecordingDevice();
         var device = new DeviceServices(backend, log);
         Assert.Equal(opened, device.OpenAddress(address));
         Assert.Equal(opened ? 1 : 0, backend.Opened.Count);
@@ -35,7 +35,7 @@ public class DeviceServicesTests
         Directory.CreateDirectory(Path.Combine(root, "pages"));
         File.WriteAllText(Path.Combine(root, "pages", "privacy.html"), "<p>ok</p>");
         File.WriteAllText(Path.Combine(root, "outside.html"), "<p>no</p>");
-        var backend = new HeadlessDevice();
+        var backend = new RecordingDevice();
         var device = new DeviceServices(backend, new GameLog()) { LocalPagesFolder = Path.Combine(root, "pages") };
         var address = "file://" + Path.Combine(root, relative).Replace('\\', '/');
         Assert.Equal(opened, device.OpenAddress(address));

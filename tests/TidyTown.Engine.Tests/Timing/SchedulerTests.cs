@@ -36,6 +36,21 @@ public class SchedulerTests
         Assert.Equal(0, game.Fired);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(0, 1)]
+    public void A_routine_waiting_frames_goes_on_that_many_frames_later_and_never_in_the_same_frame(int frames, int later)
+    {
+        using var t = new TestWorld();
+        var probe = t.Add("p").Add<Probe>();
+        t.Host.Frames(1);
+        probe.StartRoutine(probe.WaitThenFire(Wait.Frames(frames)));
+        var started = t.World.FrameCount;
+        t.Host.RunUntil(() => probe.Fired == 1, 1);
+        Assert.Equal(later, t.World.FrameCount - started);
+    }
+
     [Fact]
     public void MisspeltMethodNameFailsWhenScheduled()
     {

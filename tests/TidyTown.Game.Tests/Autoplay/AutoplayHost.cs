@@ -9,14 +9,8 @@ internal static class AutoplayHost
     /// <summary>Frames until the condition holds, the player finishes or gets stuck, or the limit.</summary>
     public static void PlayUntil(this HeadlessHost host, Autoplayer player, Func<bool> done, double maxSeconds = 600)
     {
-        var frames = (int)(maxSeconds * 60);
-        for (var i = 0; i < frames && !done(); i++)
-        {
-            Assert.True(player.Stuck == null, player.Stuck);
-            player.Feed(host.Raw);
-            host.Frames(1);
-        }
-
+        host.RunWith(player, () => done() || player.Stuck != null, (int)(maxSeconds * 60));
+        Assert.True(player.Stuck == null, player.Stuck);
         Assert.True(done(), $"not done after {maxSeconds} s of play in \"{host.World.ActiveSceneName}\" ({player.Stuck})");
     }
 

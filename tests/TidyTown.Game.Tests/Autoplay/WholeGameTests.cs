@@ -48,11 +48,8 @@ public sealed class WholeGameTests
         {
             var player = new Autoplayer(host.World);
             var generation = host.World.SceneGeneration;
-            var frames = 0;
-            while (!player.Finished && player.Stuck == null && frames++ < 60 * 60 * 90)
+            host.RunWith(player, () =>
             {
-                player.Feed(host.Raw);
-                host.Frames(1);
                 if (host.World.SceneGeneration != generation)
                 {
                     generation = host.World.SceneGeneration;
@@ -62,7 +59,9 @@ public sealed class WholeGameTests
                         levelsSeen.Add((s.GetInt(StoredKeys.CurrentLevel), s.GetInt(StoredKeys.LevelPlayed), s.GetInt(StoredKeys.LevelComplete), s.GetFloat(StoredKeys.CameraX)));
                     }
                 }
-            }
+
+                return player.Finished || player.Stuck != null;
+            }, 60 * 60 * 90);
 
             var store = host.World.Settings;
             var levelCount = Levels().Count;

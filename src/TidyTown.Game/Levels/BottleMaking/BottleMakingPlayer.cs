@@ -1,3 +1,5 @@
+using TidyTown.Engine;
+
 namespace TidyTown.Game;
 
 /// <summary>The bottle machine: for each plate, the red button once it is armed, then the green one
@@ -5,7 +7,7 @@ namespace TidyTown.Game;
 [Plays(typeof(BottleMakingScript))]
 public sealed class BottleMakingPlayer : LevelPlayer<BottleMakingScript>
 {
-    protected override IEnumerable<PlayerStep> PlayTask()
+    protected override IEnumerable<Wait> PlayTask()
     {
         while (Level.basePlate.Count > 0)
         {

@@ -16,7 +16,7 @@ public sealed class ConveyorSortingPlayer : LevelPlayer<Minigame2Script>
     /// <summary>How close a piece's underside must be to the belt's surface for it to be riding.</summary>
     private const float OnSurface = 0.05f;
 
-    protected override IEnumerable<PlayerStep> PlayTask()
+    protected override IEnumerable<Wait> PlayTask()
     {
         while (Level.arrayOfGarbage.Count > 0)
         {
@@ -27,8 +27,8 @@ public sealed class ConveyorSortingPlayer : LevelPlayer<Minigame2Script>
                 continue;
             }
 
-            yield return MoveTo(ScreenOf(CentreOf(piece)));
-            var at = ScreenOf(CentreOf(piece));
+            yield return MoveTo(ScreenOf(Centre(piece)));
+            var at = ScreenOf(Centre(piece));
             foreach (var s in PickUp(at))
             {
                 yield return s;
@@ -43,7 +43,7 @@ public sealed class ConveyorSortingPlayer : LevelPlayer<Minigame2Script>
                     yield return MoveTo(Vector2.Lerp(at, to, (float)i / frames));
                 }
 
-                yield return Wait(1);
+                yield return WaitFrames(1);
             }
 
             foreach (var s in LetGo())
@@ -95,19 +95,5 @@ public sealed class ConveyorSortingPlayer : LevelPlayer<Minigame2Script>
         return low.X >= 0 && high.X <= screen.X && high.Y >= 0 && low.Y <= screen.Y;
     }
 
-    private static Vector3 CentreOf(Entity piece) =>
-        piece.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : piece.Position;
-
-    private Entity? BinFor(Entity piece)
-    {
-        foreach (var bin in Level.trashObject)
-        {
-            if (bin.Tag == piece.Tag)
-            {
-                return bin;
-            }
-        }
-
-        return null;
-    }
+    private Entity? BinFor(Entity piece) => BinOfTag(Level.trashObject, piece.Tag);
 }

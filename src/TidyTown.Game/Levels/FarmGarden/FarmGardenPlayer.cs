@@ -14,7 +14,7 @@ public sealed class FarmGardenPlayer : LevelPlayer<FarmGardeningScript>
     /// locked for a moment while one flies home).</summary>
     private bool ToolsDone => _canInUse && !Level.useWaterCan;
 
-    protected override IEnumerable<PlayerStep> PlayTask()
+    protected override IEnumerable<Wait> PlayTask()
     {
         while (true)
         {
@@ -29,13 +29,13 @@ public sealed class FarmGardenPlayer : LevelPlayer<FarmGardeningScript>
             var (tool, target) = Level.useShovel
                 ? (Level.shovel, Level.digTrench ? Level.trenchSoil[0].Position : Level.soil[0].Position + new Vector3(0, 0.45f, 0))
                 : (Level.pourSeed ? Level.seedBag : Level.waterCan, Level.trenchSoil[0].Position);
-            var grip = tool.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : tool.Position;
+            var grip = Centre(tool);
             foreach (var s in DragWorld(grip, target))
             {
                 yield return s;
             }
 
-            yield return Wait(2);
+            yield return WaitFrames(2);
         }
 
         yield return Until(() => Level.plant.Count == 0, 60);

@@ -9,7 +9,7 @@ namespace TidyTown.Game;
 public sealed class FarmMachinePlayer : LevelPlayer<FarmMachineScript>
 {
     /// <summary>The prompt, when it shows, comes before the tutorial: it is answered "later" first.</summary>
-    protected override IEnumerable<PlayerStep> CloseTutorial()
+    protected override IEnumerable<Wait> CloseTutorial()
     {
         var prompt = World.FindAll<RateUsScript>().FirstOrDefault();
         yield return Until(() => Level.popUp.ActiveInHierarchy || Asking(prompt), 30);
@@ -32,7 +32,7 @@ public sealed class FarmMachinePlayer : LevelPlayer<FarmMachineScript>
         }
     }
 
-    protected override IEnumerable<PlayerStep> PlayTask()
+    protected override IEnumerable<Wait> PlayTask()
     {
         foreach (var lever in new Func<Entity?>[] { () => Level.smallLever1, () => Level.smallLever2, () => Level.smallLever3 })
         {
@@ -70,8 +70,4 @@ public sealed class FarmMachinePlayer : LevelPlayer<FarmMachineScript>
     }
 
     private static bool Asking(RateUsScript? prompt) => prompt != null && prompt.rateUsPopUp.ActiveInHierarchy;
-
-    /// <summary>Where a press lands on an object: the middle of what takes the press.</summary>
-    private static Vector3 Centre(Entity e) =>
-        e.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : e.Position;
 }

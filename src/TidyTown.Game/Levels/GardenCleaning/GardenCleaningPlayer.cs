@@ -13,7 +13,7 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
     private const int SweepFrames = 56;
     private const int SwayFrames = 150;
 
-    protected override IEnumerable<PlayerStep> PlayTask()
+    protected override IEnumerable<Wait> PlayTask()
     {
         foreach (var s in SortRubbish())
         {
@@ -31,24 +31,19 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
         }
     }
 
-    private IEnumerable<PlayerStep> SortRubbish()
+    private IEnumerable<Wait> SortRubbish()
     {
         while (Level.arrayOfGarbage.Count > 0)
         {
             yield return UntilIdle();
-            var piece = Level.arrayOfGarbage[0];
-
-            // What goes to a bin is what the hand picked up.
-            foreach (var s in Drag(() => ScreenOf(CentreOf(piece)), () => ScreenOf(BinFor(Level.selectedItem ?? piece)?.Position ?? piece.Position)))
+            foreach (var w in DragToBin(Level.arrayOfGarbage[0], Level.trashObject, Level.arrayOfGarbage))
             {
-                yield return s;
+                yield return w;
             }
-
-            yield return Until(() => Level.arrayOfGarbage.Count == 0 || (!Level.stop && Level.selectedItem == null), 10);
         }
     }
 
-    private IEnumerable<PlayerStep> ClearLeaves()
+    private IEnumerable<Wait> ClearLeaves()
     {
         while (Level.leafPile.Count > 0)
         {
@@ -62,14 +57,14 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
 
             var pile = NearestPile();
             var wacker = Level.leafWacker;
-            foreach (var s in Drag(() => ScreenOf(CentreOf(wacker)), () => ScreenOf(PipeOver(pile)), 20))
+            foreach (var s in Drag(() => ScreenOf(Centre(wacker)), () => ScreenOf(PipeOver(pile)), 20))
             {
                 yield return s;
             }
         }
     }
 
-    private IEnumerable<PlayerStep> Water()
+    private IEnumerable<Wait> Water()
     {
         var grass = Level.wetGrass.Require<SpriteRenderer>();
         while (grass.Colour.A < 1f)
@@ -77,7 +72,7 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
             // The hose comes up after the last pile.
             yield return UntilIdle();
             var hose = Level.waterHose;
-            var at = ScreenOf(CentreOf(hose));
+            var at = ScreenOf(Centre(hose));
             yield return MoveTo(at);
             foreach (var s in PickUp(at))
             {
@@ -121,7 +116,7 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
         var best = piles[0];
         for (var i = 1; i < piles.Count; i++)
         {
-            if (Vector3.Distance(CentreOf(piles[i]), at) < Vector3.Distance(CentreOf(best), at))
+            if (Vector3.Distance(Centre(piles[i]), at) < Vector3.Distance(Centre(best), at))
             {
                 best = piles[i];
             }
@@ -135,22 +130,6 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
     {
         var wacker = Level.leafWacker;
         var pipe = wacker.ChildCount > 0 ? wacker.GetChild(0) : wacker;
-        return CentreOf(pile) - (CentreOf(pipe) - wacker.Position);
+        return Centre(pile) - (Centre(pipe) - wacker.Position);
     }
-
-    private Entity? BinFor(Entity piece)
-    {
-        foreach (var bin in Level.trashObject)
-        {
-            if (bin.Tag == piece.Tag)
-            {
-                return bin;
-            }
-        }
-
-        return null;
-    }
-
-    private static Vector3 CentreOf(Entity e) =>
-        e.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : e.Position;
 }

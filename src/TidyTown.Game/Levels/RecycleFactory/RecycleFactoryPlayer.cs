@@ -7,7 +7,7 @@ namespace TidyTown.Game;
 [Plays(typeof(RecycleFactory))]
 public sealed class RecycleFactoryPlayer : LevelPlayer<RecycleFactory>
 {
-    protected override IEnumerable<PlayerStep> PlayTask()
+    protected override IEnumerable<Wait> PlayTask()
     {
         yield return UntilIdle();
         if (Level.onButton is { } button)

@@ -8,7 +8,7 @@ namespace TidyTown.Game;
 [Plays(typeof(SewerCleaning))]
 public sealed class SewerCleaningPlayer : LevelPlayer<SewerCleaning>
 {
-    protected override IEnumerable<PlayerStep> PlayTask()
+    protected override IEnumerable<Wait> PlayTask()
     {
         foreach (var s in TurnEveryValve())
         {
@@ -39,7 +39,7 @@ public sealed class SewerCleaningPlayer : LevelPlayer<SewerCleaning>
 
     /// <summary>Taps the valves still to turn one after the other, each once the one before has turned
     /// (a turned valve leaves the list).</summary>
-    private IEnumerable<PlayerStep> TurnEveryValve()
+    private IEnumerable<Wait> TurnEveryValve()
     {
         while (Level.valve.Count > 0)
         {
@@ -53,8 +53,4 @@ public sealed class SewerCleaningPlayer : LevelPlayer<SewerCleaning>
             yield return Until(() => !Level.valve.Contains(valve), 5);
         }
     }
-
-    /// <summary>Where a press lands on an object: the middle of what takes the press.</summary>
-    private static Vector3 Centre(Entity e) =>
-        e.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : e.Position;
 }

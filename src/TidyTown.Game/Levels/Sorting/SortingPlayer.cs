@@ -6,19 +6,15 @@ namespace TidyTown.Game;
 [Plays(typeof(HomeCleaningScript))]
 public sealed class SortingPlayer : LevelPlayer<HomeCleaningScript>
 {
-    protected override IEnumerable<PlayerStep> PlayTask()
+    protected override IEnumerable<Wait> PlayTask()
     {
         while (Level.arrayOfGarbage.Count > 0)
         {
             yield return UntilIdle();
-            var piece = Level.arrayOfGarbage[0];
-            var bin = Level.trashObject.First(b => b.Tag == piece.Tag);
-            foreach (var s in DragWorld(piece.Position, bin.Position))
+            foreach (var w in DragToBin(Level.arrayOfGarbage[0], Level.trashObject, Level.arrayOfGarbage))
             {
-                yield return s;
+                yield return w;
             }
-
-            yield return Until(() => !piece.ActiveSelf || Level.arrayOfGarbage.Count == 0 || (!Level.stop && Level.selectedItem == null), 10);
         }
     }
 }

@@ -11,7 +11,7 @@ public sealed class TruckPlayer : LevelPlayer<TruckMinigameScript>
 {
     private const Key Pedal = Key.Space;
 
-    protected override IEnumerable<PlayerStep> PlayTask()
+    protected override IEnumerable<Wait> PlayTask()
     {
         while (Level.parkingArea.Count > 0)
         {
@@ -39,14 +39,14 @@ public sealed class TruckPlayer : LevelPlayer<TruckMinigameScript>
     }
 
     /// <summary>Pedal down, into the bay's lane on the way, pedal up once the truck has parked.</summary>
-    private IEnumerable<PlayerStep> DriveToBay(Entity bay)
+    private IEnumerable<Wait> DriveToBay(Entity bay)
     {
         var lane = bay.Tag == TruckMinigameScript.UpTag ? Level.maxY : Level.minY;
         yield return KeyDown(Pedal);
         if (GameOptions.TapToDrop)
         {
             // A toggled pedal: pressed once to drive.
-            yield return Wait(1);
+            yield return WaitFrames(1);
             yield return KeyUp(Pedal);
         }
 
@@ -62,8 +62,4 @@ public sealed class TruckPlayer : LevelPlayer<TruckMinigameScript>
         yield return Until(() => Level.pickTrash, 30);
         yield return KeyUp(Pedal);
     }
-
-    /// <summary>Where a press lands on an object: the middle of what takes the press.</summary>
-    private static Vector3 Centre(Entity e) =>
-        e.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : e.Position;
 }

@@ -512,13 +512,9 @@ public sealed class RecycleFactoryTests
         var (host, level) = Open(closeTutorial: false);
         using var _ = host;
         var player = new Autoplayer(host.World);
-        for (var frame = 0; host.World.ActiveSceneName == Scene; frame++)
-        {
-            Assert.True(frame < 60 * 40, "the player leaves the level through its next button");
-            Assert.Null(player.Stuck);
-            player.Feed(host.Raw);
-            host.Frames(1);
-        }
+        var left = host.RunWith(player, () => host.World.ActiveSceneName != Scene || player.Stuck != null, 60 * 40);
+        Assert.Null(player.Stuck);
+        Assert.True(left, "the player leaves the level through its next button");
 
         Assert.IsType<RecycleFactoryPlayer>(player.Current);
         Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.LevelComplete));

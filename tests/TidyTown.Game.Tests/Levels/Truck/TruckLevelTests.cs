@@ -128,10 +128,14 @@ public sealed class TruckLevelTests
         var player = driver == Driver.Keys ? new Autoplayer(host.World) : null;
         void Run(double seconds)
         {
-            for (var i = 0; i < (int)Math.Ceiling(seconds / host.FrameSeconds - 1e-9); i++)
+            var frames = (int)Math.Ceiling(seconds / host.FrameSeconds - 1e-9);
+            if (player != null)
             {
-                player?.Feed(host.Raw);
-                host.Frames(1);
+                host.RunWith(player, () => false, frames);
+            }
+            else
+            {
+                host.Frames(frames);
             }
         }
 

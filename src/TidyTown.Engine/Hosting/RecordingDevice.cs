@@ -2,7 +2,7 @@ namespace TidyTown.Engine;
 
 /// <summary>Device services of a headless run: the network is up unless told otherwise; addresses and
 /// quits are recorded, nothing is launched.</summary>
-public sealed class HeadlessDevice : IDeviceBackend
+public sealed class RecordingDevice : IDeviceBackend
 {
     public bool Online { get; set; } = true;
 
