@@ -10,7 +10,7 @@ internal sealed class BoatTrip(SelectionScript map)
 {
     private readonly SelectionScript _map = map;
 
-    /// <summary>The _map.boat sets off a second from now for level number <paramref name="nextLevel"/>.</summary>
+    /// <summary>The boat sets off a second from now for level number <paramref name="nextLevel"/>.</summary>
     public IEnumerator<Wait> Start(int nextLevel)
     {
         yield return Wait.Seconds(1);
@@ -22,7 +22,7 @@ internal sealed class BoatTrip(SelectionScript map)
         _map.moveBoat = true;
     }
 
-    /// <summary>One frame of the trip: the _map.boat and the camera move on; at the level the unlock starts.</summary>
+    /// <summary>One frame of the trip: the boat and the camera move on; at the level the unlock starts.</summary>
     public void Step()
     {
         var levelX = _map.levels[_map.index].Position.X;
@@ -47,7 +47,7 @@ internal sealed class BoatTrip(SelectionScript map)
             return;
         }
 
-        // The _map.boat speeds up on every frame of the trip, up to its top speed.
+        // The boat speeds up on every frame of the trip, up to its top speed.
         if (_map.boatSpeed < _map.maxSpeed)
         {
             _map.boatSpeed += 0.1f;

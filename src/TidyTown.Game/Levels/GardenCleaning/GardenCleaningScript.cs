@@ -91,7 +91,16 @@ public sealed class GardenCleaningScript : DragLevelController
     // The item an earlier test of this press picked, should a later one take the selection over.
     private Entity? _pickedThisPress;
 
+    private LeafClearing? _leaves;
+    private LawnWatering? _watering;
+
     protected override bool RecordsLastPosition => true;
+
+    /// <summary>The second phase: the wacker blows each pile of leaves off the lawn.</summary>
+    internal LeafClearing Leaves => _leaves ??= new LeafClearing(this);
+
+    /// <summary>The last phase: the hose greens the lawn.</summary>
+    internal LawnWatering Watering => _watering ??= new LawnWatering(this);
 
     private SortingTask _sorting = null!;
 
@@ -108,8 +117,8 @@ public sealed class GardenCleaningScript : DragLevelController
             },
         };
         AddPickGroup(arrayOfGarbage, PickGarbage);
-        AddPickTarget(() => leafWacker, PickWacker);
-        AddPickTarget(() => waterHose, PickHose);
+        AddPickTarget(() => leafWacker, Leaves.PickWacker);
+        AddPickTarget(() => waterHose, Watering.PickHose);
     }
 
     protected override void CheckLoaded(List<(string Field, string Message)> problems)
@@ -165,33 +174,9 @@ public sealed class GardenCleaningScript : DragLevelController
         _sorting.Picked(piece);
     }
 
-    private void PickWacker(Entity wacker)
-    {
-        TakeOver(wacker);
-        LevelSteps.EnableAnimator(wacker, false);
-        wacker.LocalScale = Vector3.One;
-        LevelSteps.SetActiveAll(leafIndicators, true);
-        PlayEffect(tapSound);
-    }
-
-    private void PickHose(Entity hose)
-    {
-        TakeOver(hose);
-        LevelSteps.EnableAnimator(hose, false);
-        hose.LocalScale = Vector3.One;
-        hoseIndicator.SetActive(true);
-        PlayEffect(tapSound);
-        if (showerSound != null)
-        {
-            SoundManager.instance?.PlayLoop(showerSound);
-        }
-
-        LevelSteps.PlayParticles(hose);
-    }
-
     /// <summary>When a later test of the same press takes the selection over, the item picked before it
     /// goes back on the default layer and its highlights go off, so only the new item looks held.</summary>
-    private void TakeOver(Entity item)
+    internal void TakeOver(Entity item)
     {
         if (_pickedThisPress is { } earlier && earlier != item)
         {
@@ -223,42 +208,12 @@ public sealed class GardenCleaningScript : DragLevelController
             ? new Vector3(Math.Clamp(pointer.X, minX, maxX), Math.Clamp(pointer.Y, minY, maxY), 0)
             : pointer;
 
-    protected override bool TryDrop(Entity item)
-    {
-        if (IsIn(arrayOfGarbage, item))
-        {
-            return _sorting.TryDrop(item);
-        }
-
-        if (item.Name == WackerName)
-        {
-            var nozzle = item.GetChild(0);
-            for (var i = 0; i < leafPile.Count; i++)
-            {
-                if (LevelSteps.Touches(nozzle, leafPile[i]))
-                {
-                    StartRoutine(ClearingLeaves(leafPile[i]));
-                    return true;
-                }
-            }
-
-            return false;
-        }
-
-        if (item.Name == HoseName && a == 0)
-        {
-            var grass = wetGrass.Require<SpriteRenderer>();
-            var alpha = grass.Colour.A + WaterStep;
-            grass.Colour = grass.Colour.WithAlpha(alpha);
-            if (alpha >= 1f)
-            {
-                StartRoutine(Watered(item));
-                return true;
-            }
-        }
-
-        return false;
-    }
+    /// <summary>The drop test of the phase the held item belongs to: a piece of rubbish, the wacker or
+    /// the hose.</summary>
+    protected override bool TryDrop(Entity item) =>
+        IsIn(arrayOfGarbage, item) ? _sorting.TryDrop(item)
+        : item.Name == WackerName ? Leaves.DropWacker(item)
+        : item.Name == HoseName && Watering.DropHose(item);
 
     /// <summary>A piece let go over a bin of another kind: that bin shakes its head as the piece goes back.</summary>
     public override void OnTouchEnded()
@@ -293,86 +248,8 @@ public sealed class GardenCleaningScript : DragLevelController
         stop = false;
     }
 
-    /// <summary>The wacker drives to its stop on the pile's side, takes the pile and pushes it off that side.</summary>
-    private IEnumerator<Wait> ClearingLeaves(Entity pile)
-    {
-        var left = pile.Tag == LeftLeafTag;
-        var wacker = leafWacker;
-        var speed = GameManager.gameSpeed;
-
-        LevelSteps.SetActiveAll(leafIndicators, false);
-        Drop();
-        LevelSteps.PlayClip(wacker, WorkingState);
-        leafPS?.Play();
-        yield return Wait.For(World.Tweens.Move(wacker, left ? LeftStop : RightStop, speed + 0.5f));
-
-        pile.SetParent(wacker, keepWorldPosition: true);
-        var at = pile.Position;
-        pile.Position = new Vector3(at.X + (left ? 0.5f : -0.5f), at.Y, 0);
-        SetSortingLayer(wacker, DefaultSortingLayer);
-        if (leafWackerSound != null)
-        {
-            SoundManager.instance?.PlayLoop(leafWackerSound);
-        }
-
-        yield return Wait.For(World.Tweens.Move(wacker, left ? LeftEnd : RightEnd, speed + 1.5f));
-
-        pile.SetParent(null, keepWorldPosition: true);
-        SoundManager.instance?.StopLoop();
-        leafPS?.Stop();
-        LevelSteps.RemoveAtAll(leafPile.IndexOf(pile), leafPile, leafIndicators);
-        LevelSteps.EnableAnimator(wacker, false);
-        if (left)
-        {
-            StartRoutine(AfterPile());
-        }
-        else
-        {
-            CallLater(NextProcess, 1f);
-        }
-    }
-
     /// <summary>A second after a pile went off to the right: the wacker comes back for the next pile, or
     /// the hose comes up when there is none.</summary>
-    public void NextProcess()
-    {
-        if (leafPile.Count > 0)
-        {
-            SetSortingLayer(leafWacker, DragSortingLayer);
-        }
+    public void NextProcess() => Leaves.NextProcess();
 
-        StartRoutine(AfterPile());
-    }
-
-    private IEnumerator<Wait> AfterPile()
-    {
-        var speed = GameManager.gameSpeed;
-        if (leafPile.Count > 0)
-        {
-            yield return Wait.For(World.Tweens.Move(leafWacker, previousPosition, speed + 0.5f));
-            LevelSteps.PlayClip(leafWacker, IdleState);
-        }
-        else
-        {
-            yield return Wait.For(World.Tweens.Move(waterHose, HoseIn, speed + 0.5f));
-            LevelSteps.EnableAnimator(waterHose, true);
-        }
-
-        stop = false;
-    }
-
-    /// <summary>The lawn is green: the hose stops, goes back and is put down, and the level is done.</summary>
-    private IEnumerator<Wait> Watered(Entity hose)
-    {
-        Drop();
-        hoseIndicator.SetActive(false);
-        SoundManager.instance?.StopLoop();
-        Celebrate(wetGrass.Position);
-        LevelSteps.StopParticles(hose);
-
-        var speed = GameManager.gameSpeed;
-        yield return Wait.For(World.Tweens.Move(hose, previousPosition, speed));
-        yield return Wait.For(World.Tweens.Move(hose, HoseAway, speed));
-        FinishLevel(0);
-    }
 }

@@ -22,7 +22,7 @@ internal sealed class BinEmptying(TruckMinigameScript level)
     }
 
     /// <summary>The bin is lifted over the receptacle, tipped, its content falls in and rides on with the
-    /// _level.truck, and the bin is set upright and carried back to its place.</summary>
+    /// truck, and the bin is set upright and carried back to its place.</summary>
     public IEnumerator<Wait> Empty(int receptacle, Entity bin)
     {
         var target = _level.trashObject[receptacle];

@@ -89,7 +89,7 @@ internal sealed class TruckDriving(TruckMinigameScript level)
     private void Coast()
     {
         _level.World.Log.Info("RaceDown");
-        // Per-frame steps scaled by the level's pace, so a slower game keeps the _level.truck's timing whole.
+        // Per-frame steps scaled by the level's pace, so a slower game keeps the truck's timing whole.
         _level.speed = _level.speed > 0 ? MathF.Max(_level.speed - 0.1f * _level.World.Time.Pace, 0) : 0;
         _level.pitch = _level.pitch > 1 ? _level.pitch - 0.1f : 1;
         _level.velocity = _level.velocity < 0 ? MathF.Min(_level.velocity + 10f * _level.World.Time.Pace, 0) : 0;
@@ -154,7 +154,7 @@ internal sealed class TruckDriving(TruckMinigameScript level)
     {
         if (GameOptions.TapToDrop)
         {
-            // A toggled pedal comes up when the _level.truck stops: the next drive needs a new press.
+            // A toggled pedal comes up when the truck stops: the next drive needs a new press.
             _level.raceDown = false;
             ShowPedalDown(false);
         }
@@ -169,7 +169,7 @@ internal sealed class TruckDriving(TruckMinigameScript level)
         Tyres.Turn(_level.truck, 0);
     }
 
-    /// <summary>The pedal's look follows a toggled pedal: pressed while the _level.truck drives.</summary>
+    /// <summary>The pedal's look follows a toggled pedal: pressed while the truck drives.</summary>
     private void ShowPedalDown(bool down)
     {
         if (_level.raceButton.Get<HoldControl>() is { PressedSprite: { } pressed } && _level.raceButton.Get<UiImage>() is { } image)
