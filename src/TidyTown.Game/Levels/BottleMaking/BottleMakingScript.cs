@@ -107,12 +107,12 @@ public sealed class BottleMakingScript : LevelController
             return;
         }
 
-        if (closeRod && IsHit(closeButton, location))
+        if (closeRod && LevelSteps.IsHit(closeButton, location))
         {
             StartRoutine(ClosingMould());
         }
 
-        if (openRod && IsHit(openButton, location))
+        if (openRod && LevelSteps.IsHit(openButton, location))
         {
             StartRoutine(OpeningMould());
         }
@@ -174,7 +174,7 @@ public sealed class BottleMakingScript : LevelController
     private IEnumerator<Wait> MovingBase()
     {
         var plate = basePlate[0];
-        SetSortingLayer(plate, DragSortingLayer);
+        LevelSteps.SetSortingLayer(plate, DragSortingLayer);
         RunBelt(true);
         yield return Wait.For(World.Tweens.Move(plate, CollectionPoint, StepTime));
         RunBelt(false);

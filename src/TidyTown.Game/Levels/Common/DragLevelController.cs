@@ -140,7 +140,7 @@ public abstract class DragLevelController : LevelController
         stop = true;
         selectedItem = item;
         group.Picked(item);
-        SetSortingLayer(item, DragSortingLayer);
+        LevelSteps.SetSortingLayer(item, DragSortingLayer);
         previousPosition = item.Position;
     }
 
@@ -178,7 +178,7 @@ public abstract class DragLevelController : LevelController
         item.Position = previousPosition;
         LevelSteps.SetActiveAll(indicators, false);
         OnReturned(item);
-        SetSortingLayer(item, DefaultSortingLayer);
+        LevelSteps.SetSortingLayer(item, DefaultSortingLayer);
         SoundManager.instance?.StopLoop();
         selectedItem = null;
         stop = false;

@@ -315,12 +315,4 @@ public abstract class LevelController : Component
         p = new Vector2(Math.Clamp(p.X, area.X, area.X + area.Width), Math.Clamp(p.Y, area.Y, area.Y + area.Height));
         return cam.ScreenToWorld(p) with { Z = 0 };
     }
-
-    /// <summary>Puts every sprite renderer of the object and its descendants, inactive ones included, on a sorting layer.</summary>
-    public static void SetSortingLayer(Entity item, string layer) => LevelSteps.SetSortingLayer(item, layer);
-
-    protected static Bounds? BoundsOf(Entity e) => LevelSteps.BoundsOf(e);
-
-    /// <summary>Whether the object is active and its collider's bounds contain the point.</summary>
-    protected static bool IsHit(Entity? e, Vector3 point) => LevelSteps.IsHit(e, point);
 }

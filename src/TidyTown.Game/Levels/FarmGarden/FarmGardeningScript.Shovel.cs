@@ -25,7 +25,7 @@ public sealed partial class FarmGardeningScript
         var heap = soil[0];
         World.Log.Info(DigLogLine);
         yield return Wait.For(World.Tweens.Move(shovel, Offset(bed, -0.25f, 1), speed));
-        SetSortingLayer(shovel, DefaultSortingLayer);
+        LevelSteps.SetSortingLayer(shovel, DefaultSortingLayer);
         yield return Wait.For(World.Tweens.Move(shovel, Offset(bed, -0.25f, 0.4f), speed));
 
         // The blade bites: the shovel tips back and the clump grows on it while the trench deepens.
@@ -36,7 +36,7 @@ public sealed partial class FarmGardeningScript
         yield return Wait.For(World.Tweens.Scale(trench[0], scale, 1));
 
         yield return Wait.For(World.Tweens.Move(shovel, Offset(bed, -0.25f, 1), speed));
-        SetSortingLayer(shovel, DragSortingLayer);
+        LevelSteps.SetSortingLayer(shovel, DragSortingLayer);
         yield return Wait.For(World.Tweens.Move(shovel, Offset(heap, -0.25f, 1.25f), speed));
         yield return Wait.For(World.Tweens.RotateTo(shovel, 0, speed));
 
@@ -62,7 +62,7 @@ public sealed partial class FarmGardeningScript
         var speed = GameManager.gameSpeed;
         yield return Wait.Seconds(1);
         yield return Wait.For(World.Tweens.Move(shovel, Offset(trenchSoil[0], -0.5f, 1), speed));
-        SetSortingLayer(shovel, DefaultSortingLayer);
+        LevelSteps.SetSortingLayer(shovel, DefaultSortingLayer);
         if (scale == 1)
         {
             LevelSteps.RemoveAtAll(0, soil, trenchSoil, trench, indicators);
@@ -90,7 +90,7 @@ public sealed partial class FarmGardeningScript
         var bed = trenchSoil[0];
         var heap = soil[0];
         yield return Wait.For(World.Tweens.Move(shovel, Offset(heap, -0.25f, 1), speed));
-        SetSortingLayer(shovel, DefaultSortingLayer);
+        LevelSteps.SetSortingLayer(shovel, DefaultSortingLayer);
         yield return Wait.For(World.Tweens.Move(shovel, Offset(heap, -0.25f, 0.5f), speed));
 
         World.Tweens.RotateTo(shovel, 30, speed);
@@ -100,7 +100,7 @@ public sealed partial class FarmGardeningScript
         yield return Wait.For(World.Tweens.Scale(heap, scale, 1));
 
         yield return Wait.For(World.Tweens.Move(shovel, Offset(bed, -0.25f, 1), speed));
-        SetSortingLayer(shovel, DragSortingLayer);
+        LevelSteps.SetSortingLayer(shovel, DragSortingLayer);
         yield return Wait.For(World.Tweens.RotateTo(shovel, 0, speed));
 
         World.Tweens.ScaleX(soilOnShovel, 0, 1);
@@ -125,7 +125,7 @@ public sealed partial class FarmGardeningScript
         var speed = GameManager.gameSpeed;
         yield return Wait.Seconds(1);
         yield return Wait.For(World.Tweens.Move(shovel, Offset(trenchSoil[0], -0.5f, 1), speed));
-        SetSortingLayer(shovel, DefaultSortingLayer);
+        LevelSteps.SetSortingLayer(shovel, DefaultSortingLayer);
         if (scale == 0)
         {
             trenchSoil[0].FindChild(CoveredName)?.SetActive(true);

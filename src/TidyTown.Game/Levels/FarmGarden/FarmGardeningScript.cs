@@ -280,7 +280,7 @@ public sealed partial class FarmGardeningScript : DragLevelController
         var speed = GameManager.gameSpeed;
         var bed = trenchSoil[0].Position;
         yield return Wait.For(World.Tweens.Move(bag, new Vector3(bed.X + 0.5f, bed.Y + 1, 0), speed));
-        SetSortingLayer(bag, DefaultSortingLayer);
+        LevelSteps.SetSortingLayer(bag, DefaultSortingLayer);
         yield return Wait.For(World.Tweens.RotateTo(bag, 120, speed));
         LevelSteps.PlayParticles(bag);
         PlayEffect(seedSound);
@@ -319,7 +319,7 @@ public sealed partial class FarmGardeningScript : DragLevelController
         var speed = GameManager.gameSpeed;
         var bed = trenchSoil[0].Position;
         yield return Wait.For(World.Tweens.Move(can, new Vector3(bed.X + 1, bed.Y + 1.5f, 0), speed));
-        SetSortingLayer(can, DefaultSortingLayer);
+        LevelSteps.SetSortingLayer(can, DefaultSortingLayer);
         yield return Wait.For(World.Tweens.RotateTo(can, 60, speed));
         LevelSteps.PlayParticles(can);
         can.Get<AudioSource>()?.Play();

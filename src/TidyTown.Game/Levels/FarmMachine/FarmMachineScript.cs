@@ -111,7 +111,16 @@ public sealed class FarmMachineScript : DragLevelController
 
     public override bool OpensTutorialItself => false;
 
+    private MachineLevers? _levers;
+    private MachineGrinding? _grinding;
+
     protected override bool RecordsLastPosition => true;
+
+    /// <summary>The first phase: the three small levers start the machine.</summary>
+    internal MachineLevers Levers => _levers ??= new MachineLevers(this);
+
+    /// <summary>The last phase: the grinding lever, the grinding and the machine winding down.</summary>
+    internal MachineGrinding Grinding => _grinding ??= new MachineGrinding(this);
 
     protected override void CheckLoaded(List<(string Field, string Message)> problems)
     {
@@ -126,7 +135,7 @@ public sealed class FarmMachineScript : DragLevelController
         }
     }
 
-    private StepHints _hints = null!;
+    internal StepHints _hints = null!;
     private HatchFeeder _feeder = null!;
 
     protected override void DeclarePickGroups()
@@ -223,70 +232,15 @@ public sealed class FarmMachineScript : DragLevelController
     /// afterwards (the third lever's press picks the piece it lies on).</summary>
     protected override bool TapBeforePick()
     {
-        if (pullLever1 && IsHit(smallLever1, location))
-        {
-            stop = true;
-            LeverStep();
-            smallLever1!.SetActive(false);
-            smallLever1Down.SetActive(true);
-            PlayEffect(machineStartSound);
-            machineSound.Play();
-            LevelSteps.PlayParticles(exhaustPipe);
-            smallLever1 = null;
-            pullLever1 = false;
-            pullLever2 = true;
-            _hints.ShowFirst();
-            stop = false;
-        }
-
-        if (pullLever2 && IsHit(smallLever2, location))
-        {
-            stop = true;
-            LeverStep();
-            smallLever2!.SetActive(false);
-            smallLever2Down.SetActive(true);
-            SetPumping(pump, true);
-            SetPumping(pump1, true);
-            smallLever2 = null;
-            _hints.ShowFirst();
-            pullLever2 = false;
-            pullLever3 = true;
-            stop = false;
-        }
-
-        if (pullLever3 && IsHit(smallLever3, location))
-        {
-            // No hint here: the plastic's own hint animations start instead.
-            stop = true;
-            LeverStep();
-            smallLever3!.SetActive(false);
-            smallLever3Down.SetActive(true);
-            moveGear = true;
-            smallLever3 = null;
-            LevelSteps.SetIdle(plastic, true);
-            pullLever3 = false;
-            putPlastic = true;
-            stop = false;
-        }
-
-        if (pullLever && IsHit(grindingLever, location))
-        {
-            LeverStep();
-            if (!grinderOn)
-            {
-                grinderOn = true;
-                grindingLever.SetActive(false);
-                grindingLeverDown.SetActive(true);
-                pullLever = false;
-                StartRoutine(GrindItems());
-            }
-        }
-
+        Levers.PullLever1();
+        Levers.PullLever2();
+        Levers.PullLever3();
+        Grinding.PullGrindingLever();
         return false;
     }
 
     /// <summary>What every lever does: its clunk, and its hint leaves the queue.</summary>
-    private void LeverStep()
+    internal void LeverStep()
     {
         PlayEffect(leverSound);
         _hints.Retire();
@@ -296,34 +250,7 @@ public sealed class FarmMachineScript : DragLevelController
 
     protected override bool TryDrop(Entity item) => _feeder.TryDrop(item);
 
-    /// <summary>The grinding: flakes and the grinding sound, the mould filling, then the machine winds
-    /// down and the level is done.</summary>
-    private IEnumerator<Wait> GrindItems()
-    {
-        yield return Wait.Seconds(1);
-        moldPS?.Play();
-        if (grainSound != null)
-        {
-            SoundManager.instance?.PlayLoop(grainSound);
-        }
-
-        yield return Wait.Seconds(1);
-        yield return Wait.For(World.Tweens.ScaleY(plasticMold, 1f, GameManager.gameSpeed + 1.5f));
-
-        moldPS?.Stop();
-        SoundManager.instance?.StopLoop();
-        LevelSteps.StopParticles(exhaustPipe);
-        moveGear = false;
-        StopGear(gear1);
-        StopGear(gear2);
-        machineSound.Stop();
-        SetPumping(pump, false);
-        SetPumping(pump1, false);
-        Celebrate(plasticMold.Position);
-        FinishLevel(1f);
-    }
-
-    private static void StopGear(Entity gear)
+    internal static void StopGear(Entity gear)
     {
         if (gear.Get<Body>() is { } body)
         {
@@ -333,7 +260,7 @@ public sealed class FarmMachineScript : DragLevelController
 
     /// <summary>A pump's animators (the pump and its piston) on, or off and back to their resting pose;
     /// its own sound, when it has one, with them.</summary>
-    private static void SetPumping(Entity pumpObject, bool on)
+    internal static void SetPumping(Entity pumpObject, bool on)
     {
         if (pumpObject.Get<AudioSource>() is { } sound)
         {

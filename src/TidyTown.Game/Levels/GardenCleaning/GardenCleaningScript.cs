@@ -180,7 +180,7 @@ public sealed class GardenCleaningScript : DragLevelController
     {
         if (_pickedThisPress is { } earlier && earlier != item)
         {
-            SetSortingLayer(earlier, DefaultSortingLayer);
+            LevelSteps.SetSortingLayer(earlier, DefaultSortingLayer);
             LevelSteps.SetActiveAll(indicators, false);
             LevelSteps.SetActiveAll(leafIndicators, false);
             hoseIndicator.SetActive(false);

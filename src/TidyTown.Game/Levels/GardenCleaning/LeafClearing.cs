@@ -49,7 +49,7 @@ internal sealed class LeafClearing(GardenCleaningScript level)
         pile.SetParent(wacker, keepWorldPosition: true);
         var at = pile.Position;
         pile.Position = new Vector3(at.X + (left ? 0.5f : -0.5f), at.Y, 0);
-        LevelController.SetSortingLayer(wacker, LevelController.DefaultSortingLayer);
+        LevelSteps.SetSortingLayer(wacker, LevelController.DefaultSortingLayer);
         if (_level.leafWackerSound != null)
         {
             SoundManager.instance?.PlayLoop(_level.leafWackerSound);
@@ -76,7 +76,7 @@ internal sealed class LeafClearing(GardenCleaningScript level)
     {
         if (_level.leafPile.Count > 0)
         {
-            LevelController.SetSortingLayer(_level.leafWacker, LevelController.DragSortingLayer);
+            LevelSteps.SetSortingLayer(_level.leafWacker, LevelController.DragSortingLayer);
         }
 
         _level.StartRoutine(AfterPile());

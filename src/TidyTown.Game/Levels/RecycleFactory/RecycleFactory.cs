@@ -152,7 +152,7 @@ public sealed class RecycleFactory : DragLevelController
     /// <summary>The on button: the machine starts and takes plastic. The rest of the touch is still tested.</summary>
     protected override bool TapBeforePick()
     {
-        if (onButton != null && IsHit(onButton, location))
+        if (onButton != null && LevelSteps.IsHit(onButton, location))
         {
             SwitchOn();
         }
@@ -182,7 +182,7 @@ public sealed class RecycleFactory : DragLevelController
     /// <summary>The grinding lever, tested after the pick: the grinder starts and the belt follows 1 s later.</summary>
     protected override void TapAfterPick()
     {
-        if (!pullLever || !IsHit(grindingLever, location))
+        if (!pullLever || !LevelSteps.IsHit(grindingLever, location))
         {
             return;
         }

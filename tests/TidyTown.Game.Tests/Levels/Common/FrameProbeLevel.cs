@@ -66,7 +66,7 @@ public sealed class FrameProbeLevel : DragLevelController
 
     protected override bool TapBeforePick()
     {
-        if (!IsHit(valve, location))
+        if (!LevelSteps.IsHit(valve, location))
         {
             return false;
         }
@@ -78,7 +78,7 @@ public sealed class FrameProbeLevel : DragLevelController
 
     protected override void TapAfterPick()
     {
-        if (IsHit(lever, location))
+        if (LevelSteps.IsHit(lever, location))
         {
             Calls.Add("lever");
         }
