@@ -10,9 +10,10 @@ public sealed class DamagedFontWindowTests
     public DamagedFontWindowTests(DisplayFixture display) => _display = display;
 
     [SkippableTheory]
-    [InlineData("cut")]
-    [InlineData("garbled")]
-    public void A_damaged_font_is_named_and_passed_over_and_the_window_draws(string how)
+    [InlineData("cut", true)]
+    [InlineData("garbled", true)]
+    [InlineData("garbled", false)]
+    public void A_damaged_font_is_named_and_passed_over_and_the_window_draws(string how, bool systemFonts)
     {
         var display = _display.Require();
         using var temp = new TempFolder();
@@ -27,10 +28,17 @@ public sealed class DamagedFontWindowTests
         File.WriteAllBytes(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf"), how == "cut" ? font[..(font.Length / 2)] : FontCheckTests.Garbled(font, font.Length / 2));
 
         var env = new Dictionary<string, string> { ["TIDYTOWN_CONTENT"] = content, ["XDG_CACHE_HOME"] = temp["cache"] };
+        if (!systemFonts)
+        {
+            // A font configuration that lists no font: the built-in one is all that is left.
+            File.WriteAllText(temp["fonts.conf"], "<?xml version=\"1.0\"?>\n<fontconfig></fontconfig>\n");
+            env["FONTCONFIG_FILE"] = temp["fonts.conf"];
+        }
+
         var run = GameProcess.Run(["--size", "640x360", "--frames", "30", "--screenshot", temp["shot.png"], "--data-dir", temp["data"]], display, env);
         Assert.True(run.ExitCode == 0, run.ToString());
         var warning = Assert.Single(run.Errors.Split('\n'), l => l.Contains("DejaVuSans-Bold.ttf is damaged", StringComparison.Ordinal));
-        Assert.Contains("texts use", warning, StringComparison.Ordinal);
+        Assert.Contains(systemFonts ? "texts use /" : "texts use the built-in pixel font", warning, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", run.Errors, StringComparison.Ordinal);
         Assert.True(File.Exists(temp["shot.png"]), "the window drew its frames");
     }
