@@ -47,15 +47,16 @@ internal sealed class BoatTrip(SelectionScript map)
             return;
         }
 
-        // The boat speeds up on every frame of the trip, up to its top speed.
+        // The boat speeds up on every frame of the trip, up to its top speed and no further: tenths
+        // summed in single precision fall just short of it, and one more would overshoot.
         if (_map.boatSpeed < _map.maxSpeed)
         {
-            _map.boatSpeed += 0.1f;
+            _map.boatSpeed = MathF.Min(_map.boatSpeed + 0.1f, _map.maxSpeed);
         }
 
         if (_map.pitch < _map.maxAudioPitch)
         {
-            _map.pitch += 0.1f;
+            _map.pitch = MathF.Min(_map.pitch + 0.1f, _map.maxAudioPitch);
         }
 
         _map.velocity -= 5f;

@@ -11,7 +11,8 @@ internal sealed class LevelChoice(SelectionScript map)
     public void Press()
     {
         _map.location = _map.myCamera.ScreenToWorld(_map.World.Input.PointerPosition) with { Z = 0 };
-        if (_map.stop || _map.levels.Count == 0)
+        // A press on the interface (a button, a panel) is the interface's, whatever lies under it.
+        if (_map.stop || _map.levels.Count == 0 || _map.World.Ui.PointerOverWidget)
         {
             return;
         }
