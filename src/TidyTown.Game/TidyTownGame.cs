@@ -20,7 +20,7 @@ public static class TidyTownGame
         ArgumentNullException.ThrowIfNull(world);
         GameLanguage.Setup(world, language, systemLanguage);
         world.Types.Register(typeof(TidyTownGame).Assembly);
-        GameSortingLayers.Register();
+        GameSortingLayers.Register(world);
         ResetProcessState();
         GameOptions.Load(world);
         var backKey = world.CreateEntity("BackKey");
@@ -31,7 +31,8 @@ public static class TidyTownGame
     }
 
     /// <summary>Every static of the game back to its launch value, as a new process would have it. A
-    /// class that gains process-wide state adds its reset here.</summary>
+    /// class that gains process-wide state adds its reset here (a test names any mutable static left out);
+    /// state the game's rules do not make process-wide belongs in <see cref="GameSession"/> instead.</summary>
     public static void ResetProcessState()
     {
         GameManager.ResetForLaunch();
@@ -41,7 +42,6 @@ public static class TidyTownGame
         MainMenuScript.ResetForLaunch();
         MobAdsNetwork.ResetForLaunch();
         CameraController.ResetForLaunch();
-        SceneExit.ResetForLaunch();
         RateUsScript.ResetForLaunch();
         GameOptions.ResetForLaunch();
     }

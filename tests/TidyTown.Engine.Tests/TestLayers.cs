@@ -1,9 +1,8 @@
-using System.Runtime.CompilerServices;
 using TidyTown.Engine;
 
 namespace TidyTown.Engine.Tests;
 
-/// <summary>The sorting layers the engine's tests draw on, registered as a game registers its own.</summary>
+/// <summary>The sorting layers the engine's tests draw on, registered in each test world as a game registers its own.</summary>
 internal static class TestLayers
 {
     public const string Background = "Background";
@@ -11,6 +10,5 @@ internal static class TestLayers
     public const string Drag = "Drag_Layer";
     public const string Front = "Front";
 
-    [ModuleInitializer]
-    internal static void Register() => SortingLayers.Register([Background, Default, Drag, Front], Default);
+    internal static void Register(World world) => world.SortingLayers.Register([Background, Default, Drag, Front], Default);
 }

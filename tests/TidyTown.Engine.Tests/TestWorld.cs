@@ -35,6 +35,7 @@ internal sealed class TestWorld : IDisposable
         Host = HeadlessHost.Create(new HeadlessOptions { ContentRoot = _root }, w =>
         {
             w.Types.Register(typeof(TestWorld).Assembly);
+            TestLayers.Register(w);
             w.LoadFirstScene(SceneNameOf(sceneText));
         });
     }

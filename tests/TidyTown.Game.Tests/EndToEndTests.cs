@@ -36,7 +36,7 @@ public class EndToEndTests
             host.Frames(1);
 
             // Choosing a level shows an interstitial over the level; the player closes it.
-            var ads = TidyTown.Game.Ads.TidyAdNetwork.Current!;
+            var ads = TidyTown.Game.Ads.TidyAdNetwork.Of(host.World)!;
             Assert.NotNull(ads.ShowingFullScreen);
             host.TapObject(ads.CloseButton.Entity);
             Assert.Null(ads.ShowingFullScreen);

@@ -23,8 +23,8 @@ public sealed class ParticleSystem : Component
     private float _time;
     private float _emitAccumulator;
     private Random _random = new(1);
-    private string _sortingLayer = SortingLayers.DefaultName;
-    private int _layerIndex = SortingLayers.DefaultIndex;
+    private string? _sortingLayer;
+    private int _layerIndex = -1;
 
     public Sprite? Sprite { get; set; }
 
@@ -75,10 +75,10 @@ public sealed class ParticleSystem : Component
 
     public string SortingLayer
     {
-        get => _sortingLayer;
+        get => _sortingLayer ?? Entity.World.SortingLayers.DefaultName;
         set
         {
-            _layerIndex = SortingLayers.Require(value);
+            _layerIndex = Entity.World.SortingLayers.Require(value);
             _sortingLayer = value;
         }
     }
@@ -222,7 +222,7 @@ public sealed class ParticleSystem : Component
             return;
         }
 
-        var layer = _layerIndex;
+        var layer = _layerIndex >= 0 ? _layerIndex : Entity.World.SortingLayers.DefaultIndex;
         for (var i = 0; i < _alive; i++)
         {
             ref var p = ref _particles[i];

@@ -1,10 +1,12 @@
 namespace TidyTown.Engine;
 
-/// <summary>Named object layers (up to 32) and which pairs of them collide.</summary>
+/// <summary>A world's named object layers (up to 32) and which pairs of them collide. The engine knows
+/// only "Default"; the game defines its own when it boots a world, and a scene's <c>collide</c> line
+/// defines what it names.</summary>
 public sealed class ObjectLayers
 {
     public const int Max = 32;
-    private readonly List<string> _names = ["Default", "UI", "Machine_Layer", "Vehicle", "Ground", "Item"];
+    private readonly List<string> _names = ["Default"];
     private readonly uint[] _collides = new uint[Max];
 
     public ObjectLayers() => Reset();

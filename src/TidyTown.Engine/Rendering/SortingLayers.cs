@@ -1,21 +1,21 @@
 namespace TidyTown.Engine;
 
-/// <summary>Sorting layers, back to front. Renderers are drawn by layer, then order, then creation. The
-/// game registers its layers at start; until then there is one, "Default".</summary>
-public static class SortingLayers
+/// <summary>A world's sorting layers, back to front. Renderers are drawn by layer, then order, then
+/// creation. The game registers its layers when it boots a world; until then there is one, "Default".</summary>
+public sealed class SortingLayers
 {
-    private static string[] _names = ["Default"];
-    private static int _default;
+    private string[] _names = ["Default"];
+    private int _default;
 
-    public static IReadOnlyList<string> All => _names;
+    public IReadOnlyList<string> All => _names;
 
     /// <summary>The layer of a renderer that names none.</summary>
-    public static string DefaultName => _names[_default];
+    public string DefaultName => _names[_default];
 
-    internal static int DefaultIndex => _default;
+    internal int DefaultIndex => _default;
 
     /// <summary>Sets the layers, back to front, and which of them renderers start on.</summary>
-    public static void Register(IReadOnlyList<string> backToFront, string defaultLayer)
+    public void Register(IReadOnlyList<string> backToFront, string defaultLayer)
     {
         ArgumentNullException.ThrowIfNull(backToFront);
         if (backToFront.Count == 0 || backToFront.Distinct(StringComparer.Ordinal).Count() != backToFront.Count)
@@ -35,10 +35,10 @@ public static class SortingLayers
     }
 
     /// <summary>Index of a sorting layer by name, or -1 if there is none with that name.</summary>
-    public static int IndexOf(string name) => Array.IndexOf(_names, name);
+    public int IndexOf(string name) => Array.IndexOf(_names, name);
 
     /// <summary>Index of a sorting layer by name; an unknown name is an error.</summary>
-    public static int Require(string name)
+    public int Require(string name)
     {
         var index = IndexOf(name);
         return index >= 0

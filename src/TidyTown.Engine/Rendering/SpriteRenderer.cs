@@ -5,7 +5,7 @@ namespace TidyTown.Engine;
 /// <summary>Draws a sprite at its object's place.</summary>
 public sealed class SpriteRenderer : Component
 {
-    private string _sortingLayer = SortingLayers.DefaultName;
+    private string? _sortingLayer;
 
     public Sprite? Sprite { get; set; }
 
@@ -13,15 +13,18 @@ public sealed class SpriteRenderer : Component
 
     public string SortingLayer
     {
-        get => _sortingLayer;
+        get => _sortingLayer ?? Entity.World.SortingLayers.DefaultName;
         set
         {
-            LayerIndex = SortingLayers.Require(value);
+            _layerIndex = Entity.World.SortingLayers.Require(value);
             _sortingLayer = value;
         }
     }
 
-    internal int LayerIndex { get; private set; } = SortingLayers.DefaultIndex;
+    private int _layerIndex = -1;
+
+    /// <summary>Index of the sorting layer in the world's layers (the default one until one is named).</summary>
+    internal int LayerIndex => _layerIndex >= 0 ? _layerIndex : Entity.World.SortingLayers.DefaultIndex;
 
     public int Order { get; set; }
 

@@ -5,8 +5,8 @@ namespace TidyTown.Engine;
 /// <summary>Text drawn in the world (level numbers on the map, signs).</summary>
 public sealed class TextLabel : Component
 {
-    private string _sortingLayer = SortingLayers.DefaultName;
-    private int _layerIndex = SortingLayers.DefaultIndex;
+    private string? _sortingLayer;
+    private int _layerIndex = -1;
 
     private string _text = "";
     private string? _key;
@@ -51,10 +51,10 @@ public sealed class TextLabel : Component
 
     public string SortingLayer
     {
-        get => _sortingLayer;
+        get => _sortingLayer ?? Entity.World.SortingLayers.DefaultName;
         set
         {
-            _layerIndex = SortingLayers.Require(value);
+            _layerIndex = Entity.World.SortingLayers.Require(value);
             _sortingLayer = value;
         }
     }
@@ -80,7 +80,7 @@ public sealed class TextLabel : Component
             Colour = Colour,
             Outline = OutlineColour,
             Align = Align,
-            Layer = _layerIndex,
+            Layer = _layerIndex >= 0 ? _layerIndex : Entity.World.SortingLayers.DefaultIndex,
             Order = Order,
             Sequence = CreationOrder,
         });

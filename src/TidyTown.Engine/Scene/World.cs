@@ -79,6 +79,9 @@ public sealed partial class World
     /// <summary>Measures text as the window draws it; while null, texts are not fitted to their boxes.</summary>
     public ITextMeasure? TextMeasure { get; set; }
 
+    /// <summary>The sorting layers renderers are drawn by, registered by the game.</summary>
+    public SortingLayers SortingLayers { get; } = new();
+
     /// <summary>What the last frame asks the backend to draw.</summary>
     public Frame Frame { get; }
 

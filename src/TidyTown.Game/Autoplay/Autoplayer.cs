@@ -141,7 +141,7 @@ public sealed class Autoplayer : IInputSource
     /// close button shows, pressing and lifting on alternate frames until the card is gone.</summary>
     private bool CloseAdCard(RawInput raw)
     {
-        var net = Ads.TidyAdNetwork.Current;
+        var net = Ads.TidyAdNetwork.Of(_world);
         if (net == null || !net.CardView.ActiveInHierarchy)
         {
             return false;

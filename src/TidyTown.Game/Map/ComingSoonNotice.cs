@@ -14,12 +14,12 @@ public sealed class ComingSoonNotice : Component
     protected override void OnStart()
     {
         notice.SetActive(false);
-        if (LoadingScene.MissingScene == null)
+        if (GameSession.Of(World).MissingScene == null)
         {
             return;
         }
 
-        LoadingScene.MissingScene = null;
+        GameSession.Of(World).MissingScene = null;
         notice.SetActive(true);
         notice.LocalScale = System.Numerics.Vector3.Zero;
         World.Tweens.Scale(notice, 1f, GameManager.gameSpeed);

@@ -50,9 +50,6 @@ public sealed class LoadingScene : Component
     /// <summary>The scene number to load after the loading screen.</summary>
     public static int SceneNumber;
 
-    /// <summary>The last scene asked for that is not in this build, until the map has told the player.</summary>
-    public static string? MissingScene;
-
     public UiImage LoadingBar = null!;
     public UiText percentageText = null!;
     public float LoadingTime;
@@ -146,7 +143,7 @@ public sealed class LoadingScene : Component
             // A level that is not in this build yet: say so and take the player back to the map rather
             // than leaving them on a dark loading screen.
             var map = SceneNames[1];
-            MissingScene = name;
+            GameSession.Of(World).MissingScene = name;
             World.Log.Warning($"Scene {SceneNumber} (\"{name}\") is not part of this build yet; going back to \"{map}\".");
             if (World.Content.HasScene(map))
             {
@@ -162,6 +159,5 @@ public sealed class LoadingScene : Component
     internal static void ResetForLaunch()
     {
         SceneNumber = 0;
-        MissingScene = null;
     }
 }

@@ -6,26 +6,19 @@ namespace TidyTown.Game;
 /// then the loader takes over.</summary>
 public static class SceneExit
 {
-    private static World? _leavingWorld;
-    private static int _leavingGeneration = -1;
-
     /// <summary>Whether the player has already left the scene shown now: from then on nothing in it
     /// may freeze time or open a panel (the loader would wait for ever).</summary>
-    public static bool IsLeaving(World world) =>
-        ReferenceEquals(world, _leavingWorld) && world.SceneGeneration == _leavingGeneration;
+    public static bool IsLeaving(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return GameSession.Of(world).LeavingGeneration == world.SceneGeneration;
+    }
 
     /// <summary>Marks the scene shown now as being left.</summary>
     public static void MarkLeaving(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        _leavingWorld = world;
-        _leavingGeneration = world.SceneGeneration;
-    }
-
-    internal static void ResetForLaunch()
-    {
-        _leavingWorld = null;
-        _leavingGeneration = -1;
+        GameSession.Of(world).LeavingGeneration = world.SceneGeneration;
     }
 
     /// <summary>Waits 0.8 s of interface time (the game speed option leaves it as it is), darkens the screen, waits the fader's speed in real seconds,

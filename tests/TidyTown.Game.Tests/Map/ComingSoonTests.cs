@@ -13,12 +13,12 @@ public class ComingSoonTests
         var notice = host.World.FindAll<ComingSoonNotice>().Single().notice;
         Assert.False(notice.ActiveSelf);
 
-        LoadingScene.MissingScene = "5. Garden Cleaning Scene";
+        GameSession.Of(host.World).MissingScene = "5. Garden Cleaning Scene";
         host.World.LoadScene("2. Selection Scene");
         host.Frames(2);
         notice = host.World.FindAll<ComingSoonNotice>().Single().notice;
         Assert.True(notice.ActiveSelf);
-        Assert.Null(LoadingScene.MissingScene);
+        Assert.Null(GameSession.Of(host.World).MissingScene);
         host.Seconds(3.2);
         Assert.False(notice.ActiveSelf);
     }

@@ -15,7 +15,7 @@ internal sealed class AdsWorld : IDisposable
     {
         Host = host;
         Ads = ads;
-        Net = TidyAdNetwork.Current!;
+        Net = TidyAdNetwork.Of(host.World)!;
         Net.InitDelay = 0.1;
         Net.LoadDelay = 0.1;
     }

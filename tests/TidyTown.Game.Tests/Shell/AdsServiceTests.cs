@@ -294,7 +294,7 @@ public class AdsServiceTests
         var second = w.World.CreateEntity("Ads again");
         second.Add<MobAdsNetwork>();
         Assert.Same(w.Ads, MobAdsNetwork.instance);
-        var network = TidyAdNetwork.Current;
+        var network = TidyAdNetwork.Of(w.World);
         w.Host.Frames(1);
         Assert.True(second.IsDestroyed);
         Assert.Single(w.Lines, l => l == "Enter a valid package name in inspector view!");
@@ -304,7 +304,7 @@ public class AdsServiceTests
         Assert.False(w.Ads.Entity.IsDestroyed);
         Assert.Equal(World.PersistentSceneName, w.Ads.Entity.SceneName);
         Assert.Same(w.Ads, MobAdsNetwork.instance);
-        Assert.Same(network, TidyAdNetwork.Current);
+        Assert.Same(network, TidyAdNetwork.Of(w.World));
         Assert.False(w.Net.CardView.IsDestroyed);
         w.Ready();
         Assert.True(MobAdsNetwork.bannerView!.OnScreen);
@@ -320,13 +320,13 @@ public class AdsServiceTests
         Assert.True(service.initialized);
         Assert.True(host.Logged("Package Name IS :com.tidytown.game"));
         Assert.True(MobAdsNetwork.bannerView!.OnScreen);
-        Assert.Equal(1, TidyAdNetwork.Current!.InitializeCount);
+        Assert.Equal(1, TidyAdNetwork.Of(host.World)!.InitializeCount);
 
         host.World.LoadScene(TidyTownGame.FirstScene);
         host.Seconds(1.5);
         Assert.Same(service, MobAdsNetwork.instance);
         Assert.False(service.Entity.IsDestroyed);
-        Assert.Equal(1, TidyAdNetwork.Current.InitializeCount);
+        Assert.Equal(1, TidyAdNetwork.Of(host.World)!.InitializeCount);
         Assert.Single(host.World.FindAll<MobAdsNetwork>());
     }
 

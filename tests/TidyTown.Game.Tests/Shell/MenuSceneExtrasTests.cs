@@ -140,7 +140,7 @@ public sealed class MenuSceneExtrasTests : IDisposable
     public void Every_menu_panel_dims_the_whole_window_with_the_ad_banner(params string[] controls)
     {
         FinishIntro();
-        var net = TidyAdNetwork.Current!;
+        var net = TidyAdNetwork.Of(_host.World)!;
         _host.RunUntil(() => net.BannerView.ActiveInHierarchy, maxSeconds: 5);
         _host.Frames(1);
         var banner = World.Ui.ScreenRectOf(net.BannerStrip.Entity) ?? throw new InvalidOperationException("no banner drawn");

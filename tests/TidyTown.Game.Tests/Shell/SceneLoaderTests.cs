@@ -136,7 +136,7 @@ public class SceneLoaderTests
     {
         using var host = GameHost.Launch();
         host.Seconds(3);
-        var ads = TidyTown.Game.Ads.TidyAdNetwork.Current!;
+        var ads = TidyTown.Game.Ads.TidyAdNetwork.Of(host.World)!;
         var button = host.World.CreateEntity("Next");
         button.Add<Button>();
         var script = button.Add<GoToNextSceneScript>();

@@ -33,8 +33,8 @@ public sealed class MobAdsNetwork : Component
     public Action? successAction;
     public Action? failAction;
 
-    private static TidyAdNetwork Network =>
-        TidyAdNetwork.Current ?? throw new InvalidOperationException("The ad network is not running: no ad service object has been created.");
+    private TidyAdNetwork Network =>
+        TidyAdNetwork.Of(World) ?? throw new InvalidOperationException("The ad network is not running: no ad service object has been created.");
 
     /// <summary>The first service object is kept across scene changes; any later one is removed at once.</summary>
     protected override void OnCreate()
@@ -43,7 +43,7 @@ public sealed class MobAdsNetwork : Component
         {
             World.KeepAcrossScenes(Entity);
             instance = this;
-            TidyAdNetwork.Current = new TidyAdNetwork(this);
+            GameSession.Of(World).Ads = new TidyAdNetwork(this);
         }
         else
         {
@@ -314,6 +314,5 @@ public sealed class MobAdsNetwork : Component
         bannerView = null;
         interstitial = null;
         rewardedAd = null;
-        TidyAdNetwork.Current = null;
     }
 }

@@ -39,8 +39,8 @@ public sealed class TidyAdNetwork
         BuildCardView(owner.Entity);
     }
 
-    /// <summary>The network the ad service created; none before the service exists.</summary>
-    public static TidyAdNetwork? Current { get; internal set; }
+    /// <summary>The network the world's ad service created; none before the service exists.</summary>
+    public static TidyAdNetwork? Of(World world) => GameSession.Of(world).Ads;
 
     /// <summary>Real seconds from <see cref="Initialize"/> to its completion.</summary>
     public double InitDelay { get; set; } = 0.5;

@@ -43,7 +43,7 @@ public sealed class ConveyorSortingTests
         host.TapWorld(map.levels[7].Position);
         host.RunUntil(() => host.World.ActiveSceneName == ConveyorRun.Scene, 8);
         host.Frames(1);
-        Assert.Null(LoadingScene.MissingScene);
+        Assert.Null(GameSession.Of(host.World).MissingScene);
 
         var level = host.World.FindAll<Minigame2Script>().Single();
         var pieces = level.arrayOfGarbage.ToList();

@@ -184,7 +184,7 @@ public sealed class GardenCleaningTests
         host.TapWorld(map.levels[2].Position);
         host.RunUntil(() => host.World.ActiveSceneName == Scene, 6);
         host.Frames(1);
-        Assert.Null(LoadingScene.MissingScene);
+        Assert.Null(GameSession.Of(host.World).MissingScene);
 
         var level = host.World.FindAll<GardenCleaningScript>().Single();
         var player = new Autoplayer(host.World);

@@ -596,7 +596,7 @@ public class SewerCleaningTests
         Assert.Equal(4, host.World.Settings.GetInt(StoredKeys.LevelPlayed));
         host.RunUntil(() => host.World.ActiveSceneName == Scene, 8);
         host.Frames(1);
-        Assert.Null(LoadingScene.MissingScene);
+        Assert.Null(GameSession.Of(host.World).MissingScene);
 
         host.PlayUntil(new Autoplayer(host.World), () => host.World.ActiveSceneName == "2. Selection Scene", 120);
         host.Frames(1);
