@@ -334,6 +334,8 @@ if __name__ == "__main__":
     sky_above("bleed_sky_menu", "#6cc0ff", "#3a8fe0", 4)
     sky_above("bleed_sky_truck", "#78c5f1", "#3f9fe6", 5)
     seam_clouds("bleed_sky_seam", 20)
+    sky_above("bleed_sky_map", "#74c6ff", "#3a8fe0", 21)
+    lawn_below("bleed_lawn_map", "#5cbf5a", "#4a9e48", 22)
     home_above()
     home_below()
     street_below()

@@ -43,6 +43,10 @@ public sealed class ParticleSystem : Component
 
     public bool PlayOnStart { get; set; }
 
+    /// <summary>Runs on real time, so a burst of the interface (a tapped button's) plays out even when
+    /// the tap has stopped the game's time (a panel that opens), instead of freezing under the panel.</summary>
+    public bool RealTime { get; set; }
+
     public Vector2 Lifetime { get; set; } = new(0.6f, 1.2f);
 
     public Vector2 Speed { get; set; } = new(2f, 5f);

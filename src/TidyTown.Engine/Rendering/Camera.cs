@@ -24,8 +24,18 @@ public sealed class Camera : Component
     /// the window, so it is always wholly visible and as large as the window allows.</summary>
     public Vector2 SafeArea { get; set; }
 
-    /// <summary>The aspect in effect for a window of this size.</summary>
-    public float EffectiveAspect(Vector2 screen) => Aspect > 0 ? Aspect : screen.X / screen.Y;
+    /// <summary>The aspect in effect for a window of this size: the forced one, or the shape of the
+    /// picture that follows the window.</summary>
+    public float EffectiveAspect(Vector2 screen)
+    {
+        if (Aspect > 0)
+        {
+            return Aspect;
+        }
+
+        var vp = Viewport(screen);
+        return vp.Width / vp.Height;
+    }
 
     /// <summary>The authored area in a window of this size: it sets the scale and the centre; the picture
     /// itself fills the window.</summary>
@@ -51,6 +61,14 @@ public sealed class Camera : Component
     {
         if (aspect <= 0)
         {
+            // The picture follows the window, but a window narrower than the safe area's width shows
+            // that width, with more of the scene above and below.
+            if (safeArea.X > 0 && screen.X / screen.Y < safeArea.X / (halfHeight * 2f))
+            {
+                var tall = halfHeight * 2f * screen.X / safeArea.X;
+                return new PixelRect(0, MathF.Round((screen.Y - tall) * 0.5f), screen.X, tall);
+            }
+
             return new PixelRect(0, 0, screen.X, screen.Y);
         }
 

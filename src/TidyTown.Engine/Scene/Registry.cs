@@ -64,14 +64,14 @@ internal sealed class Registry
         }
     }
 
-    public void TickParticles(float dt)
+    public void TickParticles(float dt, float realDt)
     {
         for (var i = 0; i < Particles.Count; i++)
         {
             var p = Particles[i];
             if (p.Created && p.Entity.ActiveInHierarchy)
             {
-                p.Advance(dt);
+                p.Advance(p.RealTime ? realDt : dt);
             }
         }
     }

@@ -74,7 +74,7 @@ public sealed partial class World
         Scheduler.Tick();
         Tweens.Tick();
         Registry.TickAnimators(Time.DeltaTime, Time.InterfaceDeltaTime);
-        Registry.TickParticles(Time.DeltaTime);
+        Registry.TickParticles(Time.DeltaTime, Time.RealDeltaTime);
         Audio.Tick(Time.RealDeltaTime);
 
         FlushDestroyed();

@@ -138,9 +138,9 @@ public sealed class UiSystem
             // fits inside (the scale of the authored area), so nothing authored for it is cut off.
             var area = new PixelRect(0, 0, _world.ScreenWidth, _world.ScreenHeight);
             var ppu = MathF.Min(area.Width / canvas.ReferenceSize.X, (canvas.FullWindow ? area.Height : viewport.Height) / canvas.ReferenceSize.Y);
-            // How much larger the height alone would let the canvas be: room that panels may grow into
-            // in windows narrower than the reference shape.
-            _heightRoom = (canvas.FullWindow ? area.Height : viewport.Height) / canvas.ReferenceSize.Y / ppu;
+            // How much larger the window's height alone would let the canvas be: room that panels may
+            // grow into in windows narrower than the reference shape (tall ones above all).
+            _heightRoom = area.Height / canvas.ReferenceSize.Y / ppu;
             var canvasSize = new Vector2(area.Width / ppu, area.Height / ppu);
             var root = new Node(Matrix3x2.Identity, canvasSize, 0f, Vector2.One, null);
             var ce = canvas.Entity;

@@ -86,3 +86,26 @@ public sealed class ButtonEffectsTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 }
+
+/// <summary>A menu button whose tap opens a panel stops the game's time: its burst still plays out
+/// under the panel (it never hangs there frozen), and the panel stays open.</summary>
+public sealed class BurstUnderPanelTests
+{
+    [Theory]
+    [InlineData("Canvas/Settings", "Canvas/SettingsPanel")]
+    [InlineData("Canvas/Exit", "Canvas/ExitPopBg")]
+    public void The_burst_of_a_tap_that_opens_a_panel_plays_out_while_time_stands_still(string button, string panel)
+    {
+        using var host = GameHost.Launch("1. Main Menu Scene", online: false);
+        var play = host.World.FindPath("Canvas/Play")!.Require<Button>();
+        host.RunUntil(() => play.Interactable, maxSeconds: 6);
+        var bursts = host.World.FindAll<UIEffectAndAdsScript>().Single().effectPS;
+        host.TapObject(host.World.FindPath(button)!);
+        Assert.True(host.World.FindPath(panel)!.ActiveInHierarchy, $"{panel} did not open");
+        Assert.Equal(0f, host.World.Time.TimeScale);
+        var burst = Assert.Single(bursts, b => b.AliveCount > 0);
+        host.RunUntil(() => burst.AliveCount == 0, maxSeconds: 4);
+        Assert.Equal(0f, host.World.Time.TimeScale);
+        Assert.True(host.World.FindPath(panel)!.ActiveInHierarchy);
+    }
+}
