@@ -64,6 +64,21 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void TheLoadingScreenIsClearOfItsCoverWellBeforeItsBarIsFullAndTheBarKeepsItsSecond()
+    {
+        using var host = GameHost.Launch("2. Selection Scene");
+        host.Frames(2);
+        LoadingScene.LoadScene(host.World, 1);
+        host.RunUntil(() => host.World.ActiveSceneName == LoadingScene.LoadingSceneName && host.World.FindAll<LoadingScene>().Count == 1, 2);
+        var loading = host.World.FindAll<LoadingScene>().Single();
+        var start = host.World.FrameCount;
+        host.RunUntil(() => ScreenFader.instance!.a == 0f, 1);
+        Assert.InRange(loading.LoadingBar.FillAmount, 0f, 0.6f);
+        host.RunUntil(() => loading.LoadingBar.FillAmount >= 1f, 2);
+        Assert.InRange((host.World.FrameCount - start) * host.FrameSeconds, 0.9, 1.15);
+    }
+
+    [Fact]
     public void ButtonLeavesAfterShrinkWaitAndFade()
     {
         using var host = GameHost.Launch();

@@ -8,8 +8,12 @@ internal sealed class BinEmptying(TruckMinigameScript level)
 {
     private readonly TruckMinigameScript _level = level;
 
+    /// <summary>A wheelie bin's shadow lies on the pavement only while the bin stands over it.</summary>
+    public static void ShowShadow(Entity bin, bool on) => bin.Parent?.FindChild("Shadow")?.SetActive(on);
+
     public void PickBin(Entity bin)
     {
+        ShowShadow(bin, false);
         if (bin.Get<Animator>() is { } anim)
         {
             anim.Enabled = false;
@@ -57,6 +61,7 @@ internal sealed class BinEmptying(TruckMinigameScript level)
         }
 
         yield return Wait.For(_level.World.Tweens.Move(bin, _level.previousPosition, duration));
+        ShowShadow(bin, true);
         ServeParkingArea();
     }
 

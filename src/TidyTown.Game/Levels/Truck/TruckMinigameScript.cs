@@ -193,7 +193,11 @@ public sealed class TruckMinigameScript : DragLevelController
         truck.Position = truckPosition;
     }
 
-    protected override void OnReturned(Entity item) => LevelSteps.EnableAnimator(item, true);
+    protected override void OnReturned(Entity item)
+    {
+        LevelSteps.EnableAnimator(item, true);
+        BinEmptying.ShowShadow(item, true);
+    }
 
     protected override bool TryDrop(Entity item)
     {

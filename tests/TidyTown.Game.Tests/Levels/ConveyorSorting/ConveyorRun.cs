@@ -117,10 +117,13 @@ internal sealed class ConveyorRun : IDisposable
     /// <summary>The centre of the box's trigger.</summary>
     public Vector3 InsideBox => new(Level.box.Require<Collider>().Bounds.Center, 0);
 
+    /// <summary>The top of the belt's collider: the surface pieces ride on.</summary>
+    public float BeltTop => Level.World.FindPath("Conveyor/Belt")!.Require<Collider>().Bounds.Max.Y;
+
     /// <summary>Whether a piece is riding the open part of the belt, in full view.</summary>
     public bool IsRiding(Entity p) =>
         p.ActiveSelf && KindOf(p) == BodyKind.Dynamic && p != Level.selectedItem &&
-        p.Position.X is > -4.6f and < 3.6f && Math.Abs(p.Require<Collider>().Bounds.Min.Y - 1f) < 0.05f;
+        p.Position.X is > -4.6f and < 3.6f && Math.Abs(p.Require<Collider>().Bounds.Min.Y - BeltTop) < 0.05f;
 
     /// <summary>Waits for the first piece still to sort that rides the belt in full view.</summary>
     public Entity NextRidingPiece(double maxSeconds = 15)

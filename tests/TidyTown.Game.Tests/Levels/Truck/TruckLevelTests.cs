@@ -478,9 +478,12 @@ public sealed class TruckLevelTests
         var wrong = level.trashObject.Where(h => h.Tag != bin.Tag).MaxBy(h => Vector3.Distance(h.Position, right.Position))!;
         var count = level.arrayOfGarbage.Count;
 
+        var shadow = bin.Parent!.FindChild("Shadow")!;
+        Assert.True(shadow.ActiveSelf);
         host.PointerDown(host.WorldToScreen(bin.Position));
         host.Frames(1);
         Assert.Same(bin, level.selectedItem);
+        Assert.False(shadow.ActiveSelf, "the bin's shadow stays on the pavement while the bin is lifted");
         Assert.False(bin.Require<Animator>().Enabled);
         Assert.Equal(Vector3.One, bin.LocalScale);
         Assert.Contains(host.Sounds, s => s.Clip == level.tapSound!.Name);
@@ -513,6 +516,7 @@ public sealed class TruckLevelTests
         Assert.False(level.stop);
         Assert.True(level.pickTrash);
         Assert.True(bin.Require<Animator>().Enabled);
+        Assert.True(shadow.ActiveSelf);
         Assert.All(level.indicators, i => Assert.False(i.ActiveSelf));
         Assert.All(bin.GetInTree<SpriteRenderer>(includeInactive: true), r => Assert.Equal(LevelController.DefaultSortingLayer, r.SortingLayer));
     }
