@@ -13,6 +13,10 @@ public sealed class MainMenuScript : Component
 
     public Entity title = null!;
     public Entity playButton = null!;
+
+    /// <summary>A turning outline where the play button will grow in: the button is on its way while
+    /// the intro runs.</summary>
+    public Entity? playSlot;
     public Entity ppButton = null!;
     public Entity rateUsButton = null!;
     public Entity settingButton = null!;
@@ -44,6 +48,7 @@ public sealed class MainMenuScript : Component
             // No project address in this build: the website and rate buttons would lead nowhere.
             ProjectLinks.HideForGood(rateUsButton);
             ProjectLinks.HideForGood(VisitWebBtn);
+            CloseUpPrivacyPanel();
         }
 
         World.Settings.SetInt(StoredKeys.AdsPopUp, 1);
@@ -53,6 +58,21 @@ public sealed class MainMenuScript : Component
         {
             banner = true;
             MobAdsNetwork.instance?.showBanner();
+        }
+    }
+
+    /// <summary>The play button's outline shows while the button is coming and not yet grown.</summary>
+    protected override void OnUpdate()
+    {
+        if (playSlot == null)
+        {
+            return;
+        }
+
+        var coming = playButton.ActiveSelf && playButton.LocalScale.X < 0.99f;
+        if (playSlot.ActiveSelf != coming)
+        {
+            playSlot.SetActive(coming);
         }
     }
 
@@ -150,6 +170,21 @@ public sealed class MainMenuScript : Component
 
     /// <summary>The rate button leads to the project's page, where the game can be rated.</summary>
     public void OnClickRateUs() => ProjectLinks.Open(World, ProjectLinks.Project);
+
+    /// <summary>Without the website link the privacy panel closes up: its text comes down a little and
+    /// "Ad choices" moves up into the link's place, so no gap is left between them.</summary>
+    private void CloseUpPrivacyPanel()
+    {
+        if (privacyPolicy.FindChild("Body") is { } body)
+        {
+            body.LocalPosition = body.LocalPosition with { Y = 40 };
+        }
+
+        if (privacyPolicy.FindChild("AdChoices") is { } choices)
+        {
+            choices.LocalPosition = choices.LocalPosition with { Y = -165 };
+        }
+    }
 
     public void OnClickPP()
     {

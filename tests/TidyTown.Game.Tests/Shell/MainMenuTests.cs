@@ -15,6 +15,7 @@ public class MainMenuTests
         host.Frames(2);
         var menu = Menu(host);
         Assert.False(menu.playButton.Require<Button>().Interactable);
+        Assert.True(menu.playSlot!.ActiveSelf, "where the play button will grow shows from the start");
         Assert.Equal(1.5f, host.World.MainCamera!.Aspect);
         Assert.Contains(host.Sounds, s => s.Clip == host.World.Content.GetSound("truck_engine")!.Name);
         host.Seconds(2.1);
@@ -26,6 +27,7 @@ public class MainMenuTests
         Assert.InRange(menu.playButton.LocalScale.X, 0.9f, 1.15f);
         Assert.True(menu.playButton.Require<Animator>().Enabled);
         Assert.True(menu.title.Require<Animator>().Enabled);
+        Assert.False(menu.playSlot.ActiveSelf);
     }
 
     [Fact]
