@@ -23,7 +23,8 @@ internal sealed class RaylibWindowState : IWindowState
 /// manager, so its window is always focused and never minimized.</summary>
 internal sealed class FixedWindowState(bool focused, bool minimized) : IWindowState
 {
-    /// <summary>Names the state a run pretends its window is in: "unfocused" or "minimized".</summary>
+    /// <summary>Names the state a run pretends its window is in: "focused" (several windows side by side
+    /// on one virtual display, where only the newest has the focus), "unfocused" or "minimized".</summary>
     public const string Variable = "TIDYTOWN_WINDOW_STATE";
 
     public bool Focused { get; } = focused;
@@ -33,6 +34,7 @@ internal sealed class FixedWindowState(bool focused, bool minimized) : IWindowSt
     /// <summary>The state <see cref="Variable"/> names, or the window's own.</summary>
     public static IWindowState FromEnvironment() => Environment.GetEnvironmentVariable(Variable) switch
     {
+        "focused" => new FixedWindowState(focused: true, minimized: false),
         "unfocused" => new FixedWindowState(focused: false, minimized: false),
         "minimized" => new FixedWindowState(focused: false, minimized: true),
         _ => new RaylibWindowState(),

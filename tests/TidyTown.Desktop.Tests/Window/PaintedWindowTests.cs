@@ -32,7 +32,10 @@ public sealed partial class PaintedWindowTests
             var folder = temp["shots-" + size];
             var data = temp["data-" + size];
             Directory.CreateDirectory(folder);
-            var result = GameProcess.Run(["--tour", "20:all", "--size", size, "--screenshot", folder, "--data-dir", data], display, timeout: TimeSpan.FromMinutes(8));
+            // The windows share one display, where only the newest would have the focus (and the others
+            // pause under their settings panels): each is told it is looked at.
+            var focused = new Dictionary<string, string> { ["TIDYTOWN_WINDOW_STATE"] = "focused" };
+            var result = GameProcess.Run(["--tour", "20:all", "--size", size, "--screenshot", folder, "--data-dir", data], display, focused, TimeSpan.FromMinutes(8));
             return (size, result, log: Path.Combine(data, "tidytown.log"));
         })).ToArray();
         Task.WaitAll(tours);
