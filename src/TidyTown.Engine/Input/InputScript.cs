@@ -139,7 +139,8 @@ public sealed class InputScript : IInputSource
 
             if (_waiting && !Done(world))
             {
-                if (_wait.Kind == WaitKind.Until && _wait.Duration > 0 && world.Time.RealTime - _waitStarted > _wait.Duration + Epsilon)
+                // A scene at a slower pace takes longer for what the script waits on.
+                if (_wait.Kind == WaitKind.Until && _wait.Duration > 0 && (world.Time.RealTime - _waitStarted) * world.Time.Pace > _wait.Duration + Epsilon)
                 {
                     TimedOutAfter = _wait.Duration;
                     _routine.Dispose();

@@ -8,6 +8,7 @@ public sealed class UiText : UiElement
 {
     private string? _fitText;
     private float _fitSize;
+    private float _fitScale = 1f;
     private System.Numerics.Vector2 _fitBox;
     private ITextMeasure? _fitMeasure;
     private string _fitted = "";
@@ -50,15 +51,18 @@ public sealed class UiText : UiElement
         {
             RefreshKey();
             var measure = Entity is null ? null : World.TextMeasure;
+            var scale = Entity is null ? 1f : World.Ui.TextScale;
             if (measure == null)
             {
-                return (Text, FontSize);
+                return (Text, FontSize * scale);
             }
 
-            if (!ReferenceEquals(_fitText, Text) || _fitSize != FontSize || _fitBox != Size || !ReferenceEquals(_fitMeasure, measure))
+            if (!ReferenceEquals(_fitText, Text) || _fitSize != FontSize || _fitScale != scale || _fitBox != Size || !ReferenceEquals(_fitMeasure, measure))
             {
-                (_fitted, _fittedSize) = TextFitter.Fit(Text, FontSize, Size.X, Size.Y, measure, MinScale);
-                (_fitText, _fitSize, _fitBox, _fitMeasure) = (Text, FontSize, Size, measure);
+                // Larger text starts larger and may shrink to fit as far as the normal size would, so it
+                // is never smaller than the same text at the normal size.
+                (_fitted, _fittedSize) = TextFitter.Fit(Text, FontSize * scale, Size.X, Size.Y, measure, MinScale / scale);
+                (_fitText, _fitSize, _fitScale, _fitBox, _fitMeasure) = (Text, FontSize, scale, Size, measure);
             }
 
             return (_fitted, _fittedSize);

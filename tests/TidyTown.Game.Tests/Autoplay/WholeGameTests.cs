@@ -109,4 +109,41 @@ public sealed class WholeGameTests
             Assert.Equal(0, again.World.Settings.GetInt(StoredKeys.LevelComplete));
         }
     }
+
+    /// <summary>The whole game from a fresh save to the final pop-up at each slower game speed, and with
+    /// tap to pick, tap to drop (and the toggled pedal), played by the autoplayer the way those options play.</summary>
+    [Theory]
+    [InlineData(75, 0)]
+    [InlineData(50, 0)]
+    [InlineData(100, 1)]
+    public void TheWholeGameIsPlayedThroughAtEachSpeedAndWithTapToDrop(int speed, int tapToDrop)
+    {
+        using var host = GameHost.Launch(online: false, dataFolder: GameHost.TempFolder(), beforeBoot: w =>
+        {
+            w.Settings.SetInt(StoredKeys.OptionGameSpeed, speed);
+            w.Settings.SetInt(StoredKeys.OptionTapToDrop, tapToDrop);
+        });
+        Assert.Equal(speed, GameOptions.GameSpeedPercent);
+        var player = new Autoplayer(host.World);
+        var slowest = 1f;
+        var frames = 0;
+        while (!player.Finished && player.Stuck == null && frames++ < 60 * 60 * 120)
+        {
+            player.Feed(host.Raw);
+            host.Frames(1);
+            slowest = MathF.Min(slowest, host.World.Time.Pace);
+        }
+
+        var all = PlayableInARow() == Levels().Count;
+        if (all)
+        {
+            Assert.True(player.Finished, player.Stuck ?? "the final pop-up came");
+        }
+        else
+        {
+            Assert.Contains("not in this build", player.Stuck ?? "", StringComparison.Ordinal);
+        }
+
+        Assert.Equal(speed / 100f, slowest);
+    }
 }

@@ -10,7 +10,7 @@ namespace TidyTown.Game;
 /// there. Every change is stored at once (see <see cref="GameOptions"/>).</summary>
 public sealed class OptionsPanel : Component
 {
-    public const float RowHeight = 112f;
+    public const float RowHeight = 104f;
     public const float RowWidth = 1060f;
 
     /// <summary>The options panel itself (hidden until opened).</summary>
@@ -144,7 +144,6 @@ public sealed class OptionsPanel : Component
         _focus = World.CreateEntity("Focus", rows);
         var focusImage = _focus.Add<UiImage>();
         focusImage.Sprite = focusSprite;
-        focusImage.Colour = new Rgba(1f, 0.85f, 0.35f, 0.55f);
         focusImage.Size = new Vector2(RowWidth + 20, RowHeight - 8);
         focusImage.Anchor = new Vector2(0.5f, 1f);
         focusImage.BlocksPointer = false;
