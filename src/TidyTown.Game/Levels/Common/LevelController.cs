@@ -53,6 +53,7 @@ public abstract class LevelController : Component
         }
 
         World.Time.Pace = GameOptions.Pace;
+        KindSymbols.Attach(World);
         stop = true;
         RecordLevelPlayed();
         InitLevel();
