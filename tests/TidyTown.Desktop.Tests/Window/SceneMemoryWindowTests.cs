@@ -57,9 +57,10 @@ public sealed class SceneMemoryWindowTests
         Assert.DoesNotContain("bg_home", streetAgain.Keys);
 
         // Back in the home level the count falls back: the same textures each time, and none but the
-        // home level's own and the loading screen's (kept for the next change).
+        // home level's own (its file's, and the symbols of kind every level puts on) and the loading
+        // screen's (kept for the next change).
         Assert.Equal(homeAgain.Keys.Order(), homeLast.Keys.Order());
-        var own = ArtNamedBy("sorting_home.scene").Union(ArtNamedBy("loading.scene"));
+        var own = ArtNamedBy("sorting_home.scene").Union(ArtNamedBy("loading.scene")).Union(TidyTown.Game.KindSymbols.Kinds.Select(TidyTown.Game.KindSymbols.SpriteOf));
         Assert.Empty(homeAgain.Keys.Except(own));
         Assert.True(homeAgain.Count <= home.Count + ArtNamedBy("loading.scene").Count, $"{homeAgain.Count} textures held on the second visit, {home.Count} on the first");
     }
