@@ -126,13 +126,11 @@ public sealed class WholeGameTests
         Assert.Equal(speed, GameOptions.GameSpeedPercent);
         var player = new Autoplayer(host.World);
         var slowest = 1f;
-        var frames = 0;
-        while (!player.Finished && player.Stuck == null && frames++ < 60 * 60 * 120)
+        host.RunWith(player, () =>
         {
-            player.Feed(host.Raw);
-            host.Frames(1);
             slowest = MathF.Min(slowest, host.World.Time.Pace);
-        }
+            return player.Finished || player.Stuck != null;
+        }, 60 * 60 * 120);
 
         var all = PlayableInARow() == Levels().Count;
         if (all)
