@@ -160,6 +160,10 @@ public sealed class BottleMakingTests
             if (plate != plates[^1])
             {
                 host.RunUntil(() => !level.basePlate.Contains(plate), StepTime + 0.1);
+
+                // The rods open, a second's wait and the ride: the plate arrives on the very frame their
+                // lengths add up to after the press, not a frame or two early.
+                Assert.Equal((long)Math.Round((2 * StepTime + 1) * 60), host.World.FrameCount - opened);
                 Assert.Equal(0, host.World.Settings.GetInt(StoredKeys.LevelComplete));
                 AssertTally(host, plates.IndexOf(plate) + 1);
             }

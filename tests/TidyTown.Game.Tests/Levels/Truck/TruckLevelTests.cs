@@ -606,6 +606,32 @@ public sealed class TruckLevelTests
         Assert.True(level.truck.Position.X > x);
     }
 
+    /// <summary>Space held down while the tutorial is up (the player leaning on the key while reading) does
+    /// not drive once the tutorial closes: like the on-screen pedal, it needs a fresh press.</summary>
+    [Fact]
+    public void ARaceKeyHeldThroughTheTutorialDrivesOnlyAfterAFreshPress()
+    {
+        var (host, level) = Open(closeTutorial: false);
+        using var _ = host;
+        host.RunUntil(() => level.popUp.ActiveSelf, 2);
+        host.KeyDown(Key.Space);
+        host.Frames(5);
+        host.TapObject(GoButton(level));
+        Assert.True(level.gameStart);
+        var x = level.truck.Position.X;
+        host.Frames(30);
+        Assert.False(level.raceDown);
+        Assert.Equal(x, level.truck.Position.X);
+        Assert.DoesNotContain(host.Log, l => l.Text == "RaceUp");
+
+        host.KeyUp(Key.Space);
+        host.Frames(1);
+        host.KeyDown(Key.Space);
+        host.Frames(10);
+        Assert.True(level.raceDown);
+        Assert.True(level.truck.Position.X > x);
+    }
+
     /// <summary>The settings panel opens (Esc) while the pedal is held. The pedal is let go while the panel
     /// is open, or a key is kept down through it (a finger cannot: the panel's cross needs the pointer).
     /// The frame whose click closes the panel already coasts, and a key held across the freeze drives
