@@ -107,6 +107,19 @@ public sealed partial class FarmGardeningScript : DragLevelController
 
     protected override bool RecordsLastPosition => true;
 
+    private BedSeeding? _seeding;
+    private BedWatering? _watering;
+    private PlantGrowing? _growing;
+
+    /// <summary>The seeding phase, between digging and covering.</summary>
+    internal BedSeeding Seeding => _seeding ??= new BedSeeding(this);
+
+    /// <summary>The watering phase, after covering.</summary>
+    internal BedWatering Watering => _watering ??= new BedWatering(this);
+
+    /// <summary>The last phase: the plants grow.</summary>
+    internal PlantGrowing Growing => _growing ??= new PlantGrowing(this);
+
     protected override void CheckLoaded(List<(string Field, string Message)> problems)
     {
         if (trenchSoil.Count == 0)
@@ -259,8 +272,8 @@ public sealed partial class FarmGardeningScript : DragLevelController
         {
             ShovelName when digTrench && LevelSteps.Touches(trenchSoil[0], shovelCollider) => DigPass(),
             ShovelName when !digTrench && LevelSteps.Touches(soil[0], shovelCollider) => CoverPass(),
-            SeedBagName when LevelSteps.Touches(trenchSoil[0], item) => Seeding(item),
-            WaterCanName when LevelSteps.Touches(trenchSoil[0], item) => Watering(item),
+            SeedBagName when LevelSteps.Touches(trenchSoil[0], item) => Seeding.Run(item),
+            WaterCanName when LevelSteps.Touches(trenchSoil[0], item) => Watering.Run(item),
             _ => null,
         };
         if (sequence == null)
@@ -274,125 +287,8 @@ public sealed partial class FarmGardeningScript : DragLevelController
         return true;
     }
 
-    /// <summary>The bag goes over the bed, tips over the trench and pours.</summary>
-    private IEnumerator<Wait> Seeding(Entity bag)
-    {
-        var speed = GameManager.gameSpeed;
-        var bed = trenchSoil[0].Position;
-        yield return Wait.For(World.Tweens.Move(bag, new Vector3(bed.X + 0.5f, bed.Y + 1, 0), speed));
-        LevelSteps.SetSortingLayer(bag, DefaultSortingLayer);
-        yield return Wait.For(World.Tweens.RotateTo(bag, 120, speed));
-        LevelSteps.PlayParticles(bag);
-        PlayEffect(seedSound);
-        StartRoutine(SeedPour(bag));
-    }
-
-    private IEnumerator<Wait> SeedPour(Entity bag)
-    {
-        var speed = GameManager.gameSpeed;
-        yield return Wait.Seconds(1);
-        LevelSteps.StopParticles(bag);
-        yield return Wait.Seconds(1);
-        yield return Wait.For(World.Tweens.RotateTo(bag, 0, speed));
-        LevelSteps.RemoveAtAll(0, trenchSoil, indicators);
-        if (trenchSoil.Count > 0)
-        {
-            LevelSteps.EnableAnimator(bag, true);
-            stop = false;
-            yield break;
-        }
-
-        // Every bed is seeded: the bag goes home and the shovel comes back to cover the seed.
-        ResetValues();
-        yield return Wait.For(World.Tweens.Move(bag, seedBagPosition, speed));
-        LevelSteps.EnableAnimator(shovel, true);
-        digTrench = false;
-        scale = 1;
-        pourSeed = false;
-        useShovel = true;
-        stop = false;
-    }
-
-    /// <summary>The can goes over the bed, tips and waters it.</summary>
-    private IEnumerator<Wait> Watering(Entity can)
-    {
-        var speed = GameManager.gameSpeed;
-        var bed = trenchSoil[0].Position;
-        yield return Wait.For(World.Tweens.Move(can, new Vector3(bed.X + 1, bed.Y + 1.5f, 0), speed));
-        LevelSteps.SetSortingLayer(can, DefaultSortingLayer);
-        yield return Wait.For(World.Tweens.RotateTo(can, 60, speed));
-        LevelSteps.PlayParticles(can);
-        can.Get<AudioSource>()?.Play();
-        StartRoutine(PourWater(can));
-    }
-
-    private IEnumerator<Wait> PourWater(Entity can)
-    {
-        var speed = GameManager.gameSpeed;
-        yield return Wait.Seconds(1);
-        can.Get<AudioSource>()?.Stop();
-        LevelSteps.StopParticles(can);
-        yield return Wait.Seconds(1);
-        yield return Wait.For(World.Tweens.RotateTo(can, 0, speed));
-        LevelSteps.RemoveAtAll(0, trenchSoil, indicators);
-        if (trenchSoil.Count > 0)
-        {
-            LevelSteps.EnableAnimator(can, true);
-            stop = false;
-            yield break;
-        }
-
-        // Every bed is watered: the can goes home and the plants grow; input stays locked to the end.
-        ResetValues();
-        yield return Wait.For(World.Tweens.Move(can, waterCanPosition, speed));
-        useWaterCan = false;
-        GrowPlant();
-    }
-
     /// <summary>Grows the first plant: the plant itself, then its six parts one after another, then the
     /// next plant; once the last has grown the level is recorded and the reward follows 1 s later.</summary>
-    public void GrowPlant() => StartRoutine(Growing());
+    public void GrowPlant() => StartRoutine(Growing.Run());
 
-    private IEnumerator<Wait> Growing()
-    {
-        var seconds = GameManager.gameSpeed + 0.5f;
-        var p = plant[0];
-
-        // Every plant still to grow shows its sprout from the start, so the wait reads as growth.
-        for (var i = 1; i < plant.Count; i++)
-        {
-            if (plant[i].LocalScale.X < SproutScale && !World.Tweens.IsTweening(plant[i]))
-            {
-                World.Tweens.Scale(plant[i], SproutScale, 0.5f);
-            }
-        }
-
-        PlayEffect(growSound);
-        yield return Wait.For(World.Tweens.Scale(p, 1, seconds));
-        for (var i = 1; i < PlantParts; i++)
-        {
-            yield return Wait.For(World.Tweens.Scale(p.GetChild(i), 1, seconds));
-        }
-
-        Sparkle(p);
-        plant.RemoveAt(0);
-        if (plant.Count > 0)
-        {
-            GrowPlant();
-        }
-        else
-        {
-            FinishLevel(1f);
-        }
-    }
-
-    /// <summary>A burst at the top of the grown plant, where its crown is.</summary>
-    private void Sparkle(Entity grown)
-    {
-        if (growPS != null)
-        {
-            growPS.Entity.Position = grown.GetChild(PlantParts - 1).Position;
-            growPS.Play();
-        }
-    }
 }

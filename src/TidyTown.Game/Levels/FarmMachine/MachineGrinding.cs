@@ -3,7 +3,8 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>The farm machine's last phase: the grinding lever, pulled once the plastic is in, starts the\n/// grinding; flakes fall, the mould fills, the machine winds down and the level is done.</summary>
+/// <summary>The farm machine's last phase: the grinding lever, pulled once the plastic is in, starts the
+/// grinding; flakes fall, the mould fills, the machine winds down and the level is done.</summary>
 internal sealed class MachineGrinding(FarmMachineScript level)
 {
     private readonly FarmMachineScript _level = level;

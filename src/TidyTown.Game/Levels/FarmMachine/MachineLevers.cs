@@ -3,7 +3,8 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>The farm machine's first phase: the three small levers, pulled in order, start the engine and its\n/// smoke, then the pumps, then the gears; then the plastic may be fed.</summary>
+/// <summary>The farm machine's first phase: the three small levers, pulled in order, start the engine and its
+/// smoke, then the pumps, then the gears; then the plastic may be fed.</summary>
 internal sealed class MachineLevers(FarmMachineScript level)
 {
     private readonly FarmMachineScript _level = level;

@@ -3,7 +3,8 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>The garden's last phase: the hose, held inside its box, greens the lawn a step with each move; the\n/// green lawn ends the level.</summary>
+/// <summary>The garden's last phase: the hose, held inside its box, greens the lawn a step with each move; the
+/// green lawn ends the level.</summary>
 internal sealed class LawnWatering(GardenCleaningScript level)
 {
     private readonly GardenCleaningScript _level = level;

@@ -3,7 +3,9 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>The garden's second phase: the wacker, carried over a pile of leaves, drives to the pile's side,\n/// takes it and pushes it off the lawn; a second later it comes back for the next pile, or the hose\n/// comes up when there is none.</summary>
+/// <summary>The garden's second phase: the wacker, carried over a pile of leaves, drives to the pile's side,
+/// takes it and pushes it off the lawn; a second later it comes back for the next pile, or the hose
+/// comes up when there is none.</summary>
 internal sealed class LeafClearing(GardenCleaningScript level)
 {
     private readonly GardenCleaningScript _level = level;

@@ -3,7 +3,9 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>The truck level's emptying phase: the parked area's bin, dropped on the receptacle of its kind, is\n/// lifted, tipped, emptied into the truck and carried back; then the truck drives on, or the street\n/// is done.</summary>
+/// <summary>The truck level's emptying phase: the parked area's bin, dropped on the receptacle of its kind, is
+/// lifted, tipped, emptied into the truck and carried back; then the truck drives on, or the street
+/// is done.</summary>
 internal sealed class BinEmptying(TruckMinigameScript level)
 {
     private readonly TruckMinigameScript _level = level;

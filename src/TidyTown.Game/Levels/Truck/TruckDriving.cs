@@ -3,7 +3,9 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>The truck level's driving phase: the pedal and the arrows drive the truck along the street and the\n/// camera follows; reaching the live parking area in its lane parks the truck (the bin there may be\n/// picked), passing it outside the lane fails the level.</summary>
+/// <summary>The truck level's driving phase: the pedal and the arrows drive the truck along the street and the
+/// camera follows; reaching the live parking area in its lane parks the truck (the bin there may be
+/// picked), passing it outside the lane fails the level.</summary>
 internal sealed class TruckDriving(TruckMinigameScript level)
 {
     private readonly TruckMinigameScript _level = level;
