@@ -50,11 +50,13 @@ for rid in "${platforms[@]}"; do
     native=(-p:TidyTownAot=true)
   fi
   dotnet publish src/TidyTown.Desktop -c Release -r "$rid" -o "$dir" -nologo -v quiet "${native[@]}"
-  # Debugging symbols (the native libraries' alone are over 100 MB on Windows) are not for players.
+  # Debugging symbols (the native libraries' alone are over 100 MB on Windows) and the libraries' API
+  # documentation are not for players.
   find "$dir" -name '*.pdb' -delete
+  find "$dir" -maxdepth 1 -name 'TidyTown*.xml' -delete
   case "$rid" in
     linux-*)
-      cp tools/release/install-desktop-entry.sh "$dir/"
+      cp tools/release/linux/install-desktop-entry.sh "$dir/"
       cp tools/release/PLAYING-linux.txt "$dir/README.txt" ;;
     win-*) sed 's/$/\r/' tools/release/PLAYING-windows.txt > "$dir/README.txt" ;;
     osx-*) cp tools/release/PLAYING-macos.txt "$dir/README.txt" ;;

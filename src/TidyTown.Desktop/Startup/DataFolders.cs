@@ -11,8 +11,9 @@ internal sealed record UserFolders(DesktopSystem System, string Home, string? Lo
         var system = DesktopSystems.Current;
         return new UserFolders(
             system,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            system == DesktopSystem.Windows ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData) : null,
+            // Not verified: a home folder that does not exist yet is still the one to make the folders in.
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            system == DesktopSystem.Windows ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify) : null,
             Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
             Environment.GetEnvironmentVariable("XDG_CACHE_HOME"));
     }
