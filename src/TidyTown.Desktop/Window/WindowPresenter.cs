@@ -21,7 +21,7 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
     private readonly ParticleArt _particles;
     private readonly Autoplayer? _player;
     private readonly Action? _afterFirstFrame;
-    private readonly IWindowState _window = FixedWindowState.FromEnvironment();
+    private readonly IWindowState _window;
     private readonly WindowAttention _attention = new();
     private readonly RealFrameClock _measured = new(static () => Raylib.GetFrameTime());
     private int _passesPerSecond = WindowAttention.LookedAtRate;
@@ -29,6 +29,7 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
 
     public WindowPresenter(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, SceneRelease release, ParticleArt particles, Autoplayer? player, Action? afterFirstFrame = null)
     {
+        _window = FixedWindowState.FromEnvironment(scripted: options.Frames != null || options.Click != null || options.Tour != null || player != null);
         _options = options;
         _log = log;
         _world = world;

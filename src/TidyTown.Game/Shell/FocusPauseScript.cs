@@ -2,12 +2,13 @@ using TidyTown.Engine;
 
 namespace TidyTown.Game;
 
-/// <summary>When the window loses the focus (the player turns to another window or minimizes this one),
-/// the scene's settings button is pressed for them: the level pauses as the settings panel pauses it,
-/// and stays paused, with the panel open, until the player closes it. Nothing happens where the settings
-/// button is not showing (the menu, a tutorial, a map trip: those are still or frozen already), when the
-/// panel is open, once the scene is being left, or when the player chose to keep playing unfocused
-/// (<see cref="StoredKeys.OptionKeepPlayingUnfocused"/>). One lives for the whole run.</summary>
+/// <summary>When the window loses the focus in a level (the player turns to another window or minimizes
+/// this one), the level's settings button is pressed for them: the level pauses as the settings panel
+/// pauses it, and stays paused, with the panel open, until the player closes it. Nothing happens outside
+/// the levels (the menu and the map have no play to hold), where the settings button is not showing (a
+/// tutorial, a failed level: frozen already), when the panel is open, once the scene is being left, or
+/// when the player chose to keep playing unfocused (<see cref="StoredKeys.OptionKeepPlayingUnfocused"/>).
+/// One lives for the whole run.</summary>
 public sealed class FocusPauseScript : Component
 {
     /// <summary>Whether losing the focus pauses a level (the stored choice; on unless the player turned it off).</summary>
@@ -31,7 +32,7 @@ public sealed class FocusPauseScript : Component
             return;
         }
 
-        if (World.FindAll<SettingScript>().FirstOrDefault() is { settingPopUpEnabled: false })
+        if (World.FindAll<LevelController>().Count > 0 && World.FindAll<SettingScript>().FirstOrDefault() is { settingPopUpEnabled: false })
         {
             BackKeyScript.SettingsButton(World)?.Click();
         }

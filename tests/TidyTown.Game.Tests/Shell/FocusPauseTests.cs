@@ -54,6 +54,19 @@ public sealed class FocusPauseTests
         Assert.InRange(host.World.Time.GameTime - pausedAt, 0.9, 1.1);
     }
 
+    [Theory]
+    [InlineData("1. Main Menu Scene")]
+    [InlineData("2. Selection Scene")]
+    public void LosingTheFocusOutsideTheLevelsOpensNothing(string scene)
+    {
+        using var host = GameHost.Launch(scene);
+        host.Seconds(2);
+        host.Raw.WindowFocused = false;
+        host.Frames(2);
+        Assert.All(host.World.FindAll<SettingScript>(), s => Assert.False(s.settingPopUpEnabled));
+        Assert.Equal(1f, host.World.Time.TimeScale);
+    }
+
     [Fact]
     public void LosingTheFocusWithTheTutorialOpenLeavesItAsItIs()
     {

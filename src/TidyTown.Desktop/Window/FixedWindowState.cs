@@ -1,23 +1,4 @@
-using Raylib_cs;
-
 namespace TidyTown.Desktop;
-
-/// <summary>The window seam's reading of the player's attention: whether the window has the focus and
-/// whether it is minimized.</summary>
-internal interface IWindowState
-{
-    bool Focused { get; }
-
-    bool Minimized { get; }
-}
-
-/// <summary>The window's state as raylib reports it.</summary>
-internal sealed class RaylibWindowState : IWindowState
-{
-    public bool Focused => Raylib.IsWindowFocused();
-
-    public bool Minimized => Raylib.IsWindowMinimized();
-}
 
 /// <summary>A state set from outside, for the bench and window tests: a virtual display has no window
 /// manager, so its window is always focused and never minimized.</summary>
@@ -31,12 +12,15 @@ internal sealed class FixedWindowState(bool focused, bool minimized) : IWindowSt
 
     public bool Minimized { get; } = minimized;
 
-    /// <summary>The state <see cref="Variable"/> names, or the window's own.</summary>
-    public static IWindowState FromEnvironment() => Environment.GetEnvironmentVariable(Variable) switch
+    /// <summary>The state <see cref="Variable"/> names; otherwise the window's own, but for a scripted run
+    /// (a frame count, a tour, a click script, the autoplayer: no player looks at it), which is always
+    /// looked at, so that its pictures do not depend on which window the display gave the focus.</summary>
+    public static IWindowState FromEnvironment(bool scripted) => Environment.GetEnvironmentVariable(Variable) switch
     {
         "focused" => new FixedWindowState(focused: true, minimized: false),
         "unfocused" => new FixedWindowState(focused: false, minimized: false),
         "minimized" => new FixedWindowState(focused: false, minimized: true),
+        _ when scripted => new FixedWindowState(focused: true, minimized: false),
         _ => new RaylibWindowState(),
     };
 }
