@@ -32,16 +32,24 @@ if (args.Contains("--memory-only"))
     return MemoryBudget.Run(md) ? 0 : 1;
 }
 
-if (args.Contains("--quiet-only"))
+if (args.Contains("--quiet-only") || args.Contains("--cold-only"))
 {
     using var quietDisplay = new BenchDisplay();
     if (quietDisplay.Display is not { } qd)
     {
-        Console.WriteLine($"(h) CPU when nobody looks: skipped ({quietDisplay.Problem}).");
+        Console.WriteLine($"(h), (i): skipped ({quietDisplay.Problem}).");
         return 0;
     }
 
-    PrintQuiet(QuietWindow.Measure(qd));
+    if (args.Contains("--quiet-only"))
+    {
+        PrintQuiet(QuietWindow.Measure(qd));
+    }
+    else
+    {
+        PrintCold(ColdStart.Measure(qd));
+    }
+
     return 0;
 }
 
@@ -148,10 +156,14 @@ if (args.Contains("--published"))
 }
 
 PrintQuiet(QuietWindow.Measure(d));
+PrintCold(ColdStart.Measure(d));
 
 MemoryBudget.Run(d);
 
 return 0;
+
+static void PrintCold(ColdStart.Figures c) =>
+    Console.WriteLine($"(i) the first start after install (art cache empty, no save) to the menu's first frame, median of {ColdStart.Runs}: cold {c.Cold * 1000:0} ms, warm {c.Warm * 1000:0} ms: {c.Cold / c.Warm:0.00}× (budget ≤ {ColdStart.Budget:0.0}×)");
 
 static void PrintQuiet(QuietWindow.Figures q) =>
     Console.WriteLine($"(h) CPU time per second of real time on the menu (after {QuietWindow.SettleSeconds:0.0} s, over {QuietWindow.MeasuredSeconds:0} s): looked at {q.Visible * 1000:0} ms, unfocused {q.Unfocused * 1000:0} ms ({q.Unfocused / q.Visible:P0}), minimized {q.Minimized * 1000:0} ms ({q.Minimized / q.Visible:P0}; budget ≤ {QuietWindow.MinimizedBudget:P0}): {(q.Minimized <= QuietWindow.MinimizedBudget * q.Visible ? "within budget" : "OVER budget")}");

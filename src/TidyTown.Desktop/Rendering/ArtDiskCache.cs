@@ -59,6 +59,22 @@ internal sealed class ArtDiskCache
     /// disposes, from the cache or freshly rasterized (and then cached). Safe to call from several threads.</summary>
     public SKBitmap Bitmap(string name, string svgPath, float artWidth, float artHeight, int width, int height, out bool rasterized)
     {
+        var bitmap = Bitmap(name, svgPath, artWidth, artHeight, width, height, out rasterized, out var file);
+        if (file != null)
+        {
+            Save(bitmap, file);
+        }
+
+        return bitmap;
+    }
+
+    /// <summary>As <see cref="Bitmap(string, string, float, float, int, int, out bool)"/>, but a freshly
+    /// rasterized picture is not written to the cache here: <paramref name="saveTo"/> says where the
+    /// caller should write it with <see cref="Save"/> once it is on screen (writing it is slow, and off
+    /// the way to the first frame).</summary>
+    public SKBitmap Bitmap(string name, string svgPath, float artWidth, float artHeight, int width, int height, out bool rasterized, out string? saveTo)
+    {
+        saveTo = null;
         var file = PathFor(name, width, height, HashOf(svgPath));
         rasterized = false;
         if (file != null && File.Exists(file))
@@ -74,14 +90,13 @@ internal sealed class ArtDiskCache
         }
 
         rasterized = true;
-        var bitmap = ArtRasterizer.Rasterize(svgPath, artWidth, artHeight, width, height);
-        if (file != null)
-        {
-            Save(bitmap, file);
-        }
-
-        return bitmap;
+        saveTo = file;
+        return ArtRasterizer.Rasterize(svgPath, artWidth, artHeight, width, height);
     }
+
+    /// <summary>Whether the cache holds no art yet (the first start after install, or a cleared cache):
+    /// then the drawings of the first frame are rasterized from their files.</summary>
+    public bool IsEmpty => _folder == null || !Directory.Exists(_folder) || !Directory.EnumerateFiles(_folder).Any();
 
     /// <summary>Loads the image library's native code ahead of the first decode.</summary>
     public static void WarmUp()
@@ -89,7 +104,8 @@ internal sealed class ArtDiskCache
         using var bitmap = new SKBitmap(1, 1);
     }
 
-    private static void Save(SKBitmap bitmap, string file)
+    /// <summary>Writes a rasterized picture to its cache file (atomically; a failure leaves no file).</summary>
+    public static void Save(SKBitmap bitmap, string file)
     {
         var temp = $"{file}.{Environment.CurrentManagedThreadId}.tmp";
         try

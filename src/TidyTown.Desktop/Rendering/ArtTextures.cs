@@ -39,6 +39,8 @@ internal sealed class ArtTextures : IDisposable
     private readonly Dictionary<string, (Sprite Sprite, float Scale)> _wanted = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly List<string> _released = [];
+    private readonly List<Task> _saves = [];
+    private readonly List<(SKBitmap Bitmap, string File)> _toSave = [];
     private BlockingCollection<Job>? _ready;
     private Task? _decoding;
     private int _scene;
@@ -118,6 +120,8 @@ internal sealed class ArtTextures : IDisposable
     /// <summary>Makes every texture asked for since the last call (once a frame, on the main thread).</summary>
     public void LoadWanted()
     {
+        // What the last frame showed for the first time goes to the cache now.
+        StartSaving();
         if (_decoding != null)
         {
             UploadAsDecoded();
@@ -170,7 +174,7 @@ internal sealed class ArtTextures : IDisposable
             var scale = SizeBucket.ScaleFor(w.Scale, w.Sprite.PixelWidth, w.Sprite.PixelHeight);
             var (pw, ph) = SizeBucket.Pixels(scale, w.Sprite.PixelWidth, w.Sprite.PixelHeight);
             return new Job(w.Sprite, scale, pw, ph);
-        }).ToArray();
+        }).OrderByDescending(j => (long)j.Width * j.Height).ToArray();
         _wanted.Clear();
         return jobs;
     }
@@ -183,7 +187,9 @@ internal sealed class ArtTextures : IDisposable
         {
             try
             {
-                Parallel.ForEach(jobs, Decoders, job =>
+                // The largest first, each decoder taking the next when it is free: the last picture
+                // ready (the first frame waits for it) is then a small one.
+                Parallel.ForEach(Partitioner.Create(jobs, loadBalance: true), Decoders, job =>
                 {
                     Decode(job);
                     ready.Add(job);
@@ -216,7 +222,7 @@ internal sealed class ArtTextures : IDisposable
                 own.Dispose();
             }
 
-            job.Bitmap = _cache.Bitmap(sprite.Name, path, sprite.PixelWidth, sprite.PixelHeight, job.Width, job.Height, out var rasterized);
+            job.Bitmap = _cache.Bitmap(sprite.Name, path, sprite.PixelWidth, sprite.PixelHeight, job.Width, job.Height, out var rasterized, out job.SaveTo);
             job.Rasterized |= rasterized;
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
@@ -246,16 +252,21 @@ internal sealed class ArtTextures : IDisposable
         {
             foreach (var job in _ready!.GetConsumingEnumerable())
             {
-                using (job.Bitmap)
+                if (job.Bitmap == null)
                 {
-                    if (job.Bitmap == null)
-                    {
-                        _failed.Add(job.Sprite.Name);
-                        _log.Error($"The art \"{job.Sprite.Name}\" could not be drawn: {job.Problem}");
-                        continue;
-                    }
+                    _failed.Add(job.Sprite.Name);
+                    _log.Error($"The art \"{job.Sprite.Name}\" could not be drawn: {job.Problem}");
+                    continue;
+                }
 
-                    Upload(job, job.Bitmap);
+                Upload(job, job.Bitmap);
+                if (job.SaveTo is { } file)
+                {
+                    SaveLater(job.Bitmap, file);
+                }
+                else
+                {
+                    job.Bitmap.Dispose();
                 }
             }
 
@@ -267,6 +278,34 @@ internal sealed class ArtTextures : IDisposable
             _ready = null;
             _decoding = null;
         }
+    }
+
+    /// <summary>Keeps a freshly rasterized picture to be written to the cache once the frame that shows it
+    /// is drawn (see <see cref="StartSaving"/>): the write (PNG encoding) took a sixth of a cold start's
+    /// way to the first frame, and would compete with that frame for the processor.</summary>
+    private void SaveLater(SKBitmap bitmap, string file) => _toSave.Add((bitmap, file));
+
+    /// <summary>Writes the pictures kept by <see cref="SaveLater"/> on a worker, one after another.</summary>
+    private void StartSaving()
+    {
+        _saves.RemoveAll(static t => t.IsCompleted);
+        if (_toSave.Count == 0)
+        {
+            return;
+        }
+
+        var batch = _toSave.ToArray();
+        _toSave.Clear();
+        _saves.Add(Task.Run(() =>
+        {
+            foreach (var (bitmap, file) in batch)
+            {
+                using (bitmap)
+                {
+                    ArtDiskCache.Save(bitmap, file);
+                }
+            }
+        }));
     }
 
     private unsafe void Upload(Job job, SKBitmap bitmap)
@@ -368,6 +407,11 @@ internal sealed class ArtTextures : IDisposable
         }
 
         _entries.Clear();
+
+        // What is still to be written to the cache is written, so the next start finds it.
+        StartSaving();
+        Task.WaitAll([.. _saves], TimeSpan.FromSeconds(10));
+        _saves.Clear();
     }
 
     private sealed class Job(Sprite sprite, float scale, int width, int height)
@@ -387,6 +431,9 @@ internal sealed class ArtTextures : IDisposable
         public bool Rasterized;
 
         public string? Problem;
+
+        /// <summary>Where the freshly rasterized picture is to be cached, once it is uploaded.</summary>
+        public string? SaveTo;
 
         public void Become(SKBitmap bitmap, float scale, bool flat)
         {

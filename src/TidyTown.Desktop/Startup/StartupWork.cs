@@ -1,7 +1,8 @@
 namespace TidyTown.Desktop;
 
 /// <summary>Work of the start that needs no window, run on threads of its own while the command line is
-/// read and the window opens: the font, the image library, the console. Own threads rather than the
+/// read and the window opens: the font, the image library, the console, and on a start with no art
+/// cached the drawing library. Own threads rather than the
 /// thread pool's, whose first start would otherwise cost the thread that opens the window.</summary>
 internal static class StartupWork
 {
@@ -32,6 +33,15 @@ internal static class StartupWork
             }));
             ArtDiskCache.WarmUp();
             StartupTrace.Mark("image library loaded");
+            if (new ArtDiskCache(Path.Combine(DataFolders.DefaultCache(), "art")).IsEmpty)
+            {
+                // The first start after install: the first frame's art will be rasterized, not read.
+                Start("drawings", () =>
+                {
+                    ArtRasterizer.WarmUp();
+                    StartupTrace.Mark("drawing library ready");
+                });
+            }
 
             // The console takes a while to set up the first time it is written to (the log's warnings,
             // the benchmark's first-frame line): here, not on the way to the first frame.
