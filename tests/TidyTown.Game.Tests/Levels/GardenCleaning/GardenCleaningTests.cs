@@ -14,9 +14,9 @@ public sealed class GardenCleaningTests
 
     private static float Speed => GameManager.gameSpeed;
 
-    private static (HeadlessHost Host, GardenCleaningScript Level) Open(bool closeTutorial = true)
+    private static (HeadlessHost Host, GardenCleaningScript Level) Open(bool closeTutorial = true, int width = 1280, int height = 720)
     {
-        var host = GameHost.Launch(Scene);
+        var host = GameHost.Launch(Scene, width: width, height: height);
         host.Frames(1);
         var level = host.World.FindAll<GardenCleaningScript>().Single();
         if (closeTutorial)
@@ -405,6 +405,41 @@ public sealed class GardenCleaningTests
         PressPicksNothing(level.waterHose);
         host.Seconds(Speed);
         PressPicksNothing(level.waterHose);
+    }
+
+    /// <summary>Where a window shows the waiting hose (a 5:4 window, at the bottom) or the waiting blower
+    /// (32:9, at the right) while the rubbish still lies about, pressing it and sweeping across the lawn
+    /// takes nothing: the lawn stays dry, no pile goes and the level is not done.</summary>
+    [Theory]
+    [InlineData(1280, 1024, "hose")]
+    [InlineData(3840, 1080, "wacker")]
+    public void AToolShownWaitingByAWindowsShapeCannotBeTakenBeforeItsTurn(int width, int height, string tool)
+    {
+        var (host, level) = Open(width: width, height: height);
+        using var _ = host;
+        var waiting = tool == "hose" ? level.waterHose : level.leafWacker;
+        var grip = waiting.Require<Collider>().Bounds;
+        var at = host.WorldToScreen(new Vector3(grip.Center.X, grip.Max.Y - 0.1f, 0));
+        Assert.InRange(at.X, 0, width - 1);
+        Assert.InRange(at.Y, 0, height - 1);
+        var rubbish = level.arrayOfGarbage.Count;
+        var piles = level.leafPile.Count;
+
+        host.PointerDown(at);
+        host.Frames(1);
+        for (var i = 0; i < 300; i++)
+        {
+            var t = host.World.FrameCount;
+            host.PointerMove(host.WorldToScreen(new Vector3(5f * MathF.Sin(t * 0.09f), -2.25f + 1.2f * MathF.Sin(t * 0.05f), 0)));
+            host.Frames(1);
+            Assert.Null(level.selectedItem);
+        }
+
+        Release(host);
+        Assert.Equal(0f, WetAlpha(level));
+        Assert.Equal(rubbish, level.arrayOfGarbage.Count);
+        Assert.Equal(piles, level.leafPile.Count);
+        Assert.Equal(0, host.World.Settings.GetInt(StoredKeys.LevelComplete));
     }
 
     public static TheoryData<string> Piles => new() { "NearLeft", "FarLeft", "NearRight", "FarRight" };
