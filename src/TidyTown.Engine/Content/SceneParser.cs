@@ -19,7 +19,9 @@ namespace TidyTown.Engine;
 /// every object of a template (a file of objects without a scene line), and <c>override Path</c>
 /// changes an object that is already in the scene: its properties, fields of its components (a
 /// component named again is merged, a new one added) and new children. An <c>include</c> inside an
-/// object makes the template's objects its children.</summary>
+/// object makes the template's objects its children. <c>object Name from prefab</c> makes a copy of the
+/// one object a template holds, under a new name, and the lines indented below it change the copy as an
+/// override does (a child named again is changed, a new name adds one).</summary>
 public static class SceneParser
 {
     private const int MaxIncludeDepth = 8;
@@ -129,9 +131,12 @@ public static class SceneParser
                         (asset?.LayerRules ?? pendingRules).Add((parts[0], parts[1], parts[2] == "on"));
                         continue;
                     case "object":
-                        var root = new ObjectDef { Name = ObjectName(rest, file, lineNo, errors), Line = lineNo, File = file };
+                        var (rootName, rootPrefab) = SplitFrom(rest);
+                        var root = rootPrefab == null
+                            ? new ObjectDef { Name = ObjectName(rootName, file, lineNo, errors), Line = lineNo, File = file }
+                            : Instance(ObjectName(rootName, file, lineNo, errors), rootPrefab, null, file, lineNo, includes, errors, includeChain);
                         AddRoot(asset!, root, file, lineNo, errors);
-                        stack.Add(new Frame(level, root, null, null));
+                        stack.Add(new Frame(level, root, null, null, Merging: rootPrefab != null));
                         continue;
                     case "include":
                         Include(asset!, Unquote(rest), file, lineNo, includes, errors, includeChain);
@@ -215,9 +220,26 @@ public static class SceneParser
             }
             else if (word == "object")
             {
-                var child = new ObjectDef { Name = ObjectName(rest, file, lineNo, errors), Line = lineNo, File = file, Parent = obj };
+                var (childName, prefab) = SplitFrom(rest);
+                var name = ObjectName(childName, file, lineNo, errors);
+                var existing = parent.Merging && prefab == null ? obj.Children.Find(c => c.Name == name) : null;
+                if (existing != null)
+                {
+                    // A child the template or prefab already has: the lines below change it.
+                    stack.Add(new Frame(level, existing, null, null, Merging: true));
+                    continue;
+                }
+
+                var child = prefab == null
+                    ? new ObjectDef { Name = name, Line = lineNo, File = file, Parent = obj }
+                    : Instance(name, prefab, obj, file, lineNo, includes, errors, includeChain);
+                if (prefab != null && obj.Children.Exists(c => c.Name == name))
+                {
+                    errors.Add(new SceneError(file, lineNo, obj.Path + "/" + name, "", "a child of this name is already there; change it instead of making another"));
+                }
+
                 obj.Children.Add(child);
-                stack.Add(new Frame(level, child, null, null));
+                stack.Add(new Frame(level, child, null, null, Merging: prefab != null));
             }
             else if (word == "+")
             {
@@ -310,6 +332,56 @@ public static class SceneParser
         }
 
         asset.LayerRules.AddRange(part.LayerRules);
+    }
+
+    /// <summary>Splits <c>Name from prefab</c> into the name and the prefab (null when there is none).</summary>
+    private static (string Name, string? Prefab) SplitFrom(string rest)
+    {
+        var at = rest.LastIndexOf(" from ", StringComparison.Ordinal);
+        if (at < 0 || (rest.StartsWith('"') && rest.IndexOf('"', 1) > at))
+        {
+            return (rest, null);
+        }
+
+        return (rest[..at].Trim(), rest[(at + 6)..].Trim());
+    }
+
+    /// <summary>A copy of a prefab (a template of one object) under a new name, to be changed by the lines
+    /// indented below it. Its own lines keep the template's file and line for errors.</summary>
+    private static ObjectDef Instance(string name, string prefab, ObjectDef? parent, string file, int line, IncludeResolver? includes, List<SceneError> errors, List<string> includeChain)
+    {
+        var holder = new SceneAsset { SceneName = "", File = file };
+        Include(holder, prefab, file, line, includes, errors, includeChain);
+        if (holder.Roots.Count != 1)
+        {
+            if (includes?.Invoke(prefab) != null)
+            {
+                errors.Add(new SceneError(file, line, name, "", $"\"from {prefab}\": a prefab holds one object, that template holds {holder.Roots.Count}"));
+            }
+
+            return new ObjectDef { Name = name, Line = line, File = file, Parent = parent };
+        }
+
+        return Copy(holder.Roots[0], name, parent, file, line);
+    }
+
+    private static ObjectDef Copy(ObjectDef source, string name, ObjectDef? parent, string file, int line)
+    {
+        var copy = new ObjectDef { Name = name, Line = line, File = file, Parent = parent };
+        copy.Properties.AddRange(source.Properties);
+        foreach (var c in source.Components)
+        {
+            var comp = new ComponentDef { TypeName = c.TypeName, Line = c.Line, File = c.File };
+            comp.Fields.AddRange(c.Fields);
+            copy.Components.Add(comp);
+        }
+
+        foreach (var child in source.Children)
+        {
+            copy.Children.Add(Copy(child, child.Name, copy, child.File, child.Line));
+        }
+
+        return copy;
     }
 
     private static string ObjectName(string rest, string file, int line, List<SceneError> errors)

@@ -48,6 +48,30 @@ public class SceneTemplateTests
         Assert.Equal(new System.Numerics.Vector3(1, 2, 0), inner.LocalPosition);
     }
 
+    private const string Piece = "object Piece\n  tag rubbish\n  position 1 1 0\n  + NeedsTarget\n    target @Bin\n    size 2\n  object Shadow\n    position 0 -1 0\n";
+
+    [Fact]
+    public void Each_instance_of_a_prefab_is_its_own_copy_with_its_own_name_and_changes()
+    {
+        using var t = Open(
+            "object Bin\nobject Rubbish\n  object Can from piece\n    tag metal\n    + NeedsTarget\n      size 5\n    object Shadow\n      position 0 -2 0\n    object Label\n  object Cup from piece\n" +
+            "object Loose from piece\n  position 4 4 0\n",
+            ("piece", Piece));
+        var rubbish = t.World.Find("Rubbish")!;
+        var can = rubbish.FindChild("Can")!;
+        var cup = rubbish.FindChild("Cup")!;
+        Assert.Equal(("metal", 5, -2f), (can.Tag, can.Require<NeedsTarget>().size, can.FindChild("Shadow")!.LocalPosition.Y));
+        Assert.NotNull(can.FindChild("Label"));
+        Assert.Equal(new System.Numerics.Vector3(1, 1, 0), can.LocalPosition);
+
+        // The other copy keeps what the prefab says: one instance's changes are its own.
+        Assert.Equal(("rubbish", 2, -1f), (cup.Tag, cup.Require<NeedsTarget>().size, cup.FindChild("Shadow")!.LocalPosition.Y));
+        Assert.Null(cup.FindChild("Label"));
+        Assert.Same(t.World.Find("Bin"), cup.Require<NeedsTarget>().target);
+        Assert.Equal(new System.Numerics.Vector3(4, 4, 0), t.World.Find("Loose")!.LocalPosition);
+        Assert.Single(rubbish.Children, c => c.Name == "Can");
+    }
+
     public static TheoryData<string, (string, string)[], string, int, string> Broken => new()
     {
         // A required reference never set: the component's line, and the field.
@@ -60,6 +84,12 @@ public class SceneTemplateTests
         { "override Missing/Object\n  position 1 1 1\n", [], "test.scene", 2, "not in the scene" },
         { "include panel\nobject Panel\n", [("panel", Panel)], "test.scene", 3, "already in the scene" },
         { "include a\n", [("a", "include b\n"), ("b", "include a\n")], "b.scene", 1, "loop" },
+        // A prefab: an unknown one, one of two objects, a bad change to a copy, a bad line in the prefab.
+        { "object Box from nowhere\n", [], "test.scene", 2, "no template" },
+        { "object Box from two\n", [("two", "object A\nobject B\n")], "test.scene", 2, "holds one object" },
+        { "object Bin\nobject Box from piece\n  + NeedsTarget\n    size many\n", [("piece", Piece)], "test.scene", 5, "whole number" },
+        { "object Bin\nobject Box from piece\n", [("piece", Piece.Replace("size 2", "size two", StringComparison.Ordinal))], "piece.scene", 6, "whole number" },
+        { "object Box from piece\nobject Box from piece\n", [("piece", "object P\n")], "test.scene", 3, "already in the scene" },
     };
 
     [Theory]
