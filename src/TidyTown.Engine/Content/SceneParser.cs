@@ -269,6 +269,21 @@ public static class SceneParser
                     continue;
                 }
 
+                if (word == "sprite")
+                {
+                    // Short for the sprite of the object's SpriteRenderer (added when it has none).
+                    var renderer = obj.Components.Find(c => c.TypeName == nameof(SpriteRenderer));
+                    if (renderer == null)
+                    {
+                        renderer = new ComponentDef { TypeName = nameof(SpriteRenderer), Line = lineNo, File = file };
+                        obj.Components.Add(renderer);
+                    }
+
+                    renderer.Fields.RemoveAll(f => string.Equals(f.Name, word, StringComparison.OrdinalIgnoreCase));
+                    renderer.Fields.Add(new FieldDef { Name = word, Line = lineNo, File = file, Value = rest });
+                    continue;
+                }
+
                 if (parent.Merging)
                 {
                     obj.Properties.RemoveAll(p => p.Name == word);

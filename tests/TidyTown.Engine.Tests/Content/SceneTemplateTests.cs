@@ -72,6 +72,17 @@ public class SceneTemplateTests
         Assert.Single(rubbish.Children, c => c.Name == "Can");
     }
 
+    [Fact]
+    public void A_sprite_line_on_an_object_sets_its_renderers_sprite_keeping_the_other_fields()
+    {
+        using var t = Open(
+            "object Box from boxed\n  sprite block\nobject Bare\n  sprite block\n",
+            ("boxed", "object B\n  + SpriteRenderer\n    order 4\n"));
+        var box = t.World.Find("Box")!.Require<SpriteRenderer>();
+        Assert.Equal(("block", 4), (box.Sprite!.Name, box.Order));
+        Assert.Equal("block", t.World.Find("Bare")!.Require<SpriteRenderer>().Sprite!.Name);
+    }
+
     public static TheoryData<string, (string, string)[], string, int, string> Broken => new()
     {
         // A required reference never set: the component's line, and the field.
