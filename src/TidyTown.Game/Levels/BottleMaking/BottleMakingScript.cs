@@ -130,7 +130,7 @@ public sealed class BottleMakingScript : LevelController
         rodSound?.Stop();
         PlayEffect(metalShutSound);
         moldPS?.Play();
-        StartRoutine(PutMold());
+        yield return Wait.For(PutMold());
     }
 
     /// <summary>The moulding: 2 s of hot plastic, 1 s of rest, 2 s of steam; then the bottle is there and

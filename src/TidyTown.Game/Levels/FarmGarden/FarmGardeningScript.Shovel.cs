@@ -43,7 +43,7 @@ public sealed partial class FarmGardeningScript
         World.Tweens.ScaleX(soilOnShovel, 0, 1);
         LevelSteps.PlayParticles(shovel);
         PlayEffect(throwSound);
-        StartRoutine(Pause1());
+        yield return Wait.For(Pause1());
     }
 
     /// <summary>The thrown soil lands and the heap grows up from the ground.</summary>
@@ -52,7 +52,7 @@ public sealed partial class FarmGardeningScript
         yield return Wait.Seconds(1);
         yield return Wait.For(World.Tweens.ScaleY(soil[0], scale, 1));
         LevelSteps.StopParticles(shovel);
-        StartRoutine(Halt());
+        yield return Wait.For(Halt());
     }
 
     /// <summary>The shovel comes back beside the bed; a dug trench moves the work on to the next bed, and
@@ -106,7 +106,7 @@ public sealed partial class FarmGardeningScript
         World.Tweens.ScaleX(soilOnShovel, 0, 1);
         LevelSteps.PlayParticles(shovel);
         PlayEffect(throwSound);
-        StartRoutine(Pause2());
+        yield return Wait.For(Pause2());
     }
 
     /// <summary>The soil falls back and the trench fills.</summary>
@@ -115,7 +115,7 @@ public sealed partial class FarmGardeningScript
         yield return Wait.Seconds(1);
         yield return Wait.For(World.Tweens.Scale(trench[0], scale, 1));
         LevelSteps.StopParticles(shovel);
-        StartRoutine(Halt1());
+        yield return Wait.For(Halt1());
     }
 
     /// <summary>The shovel comes back beside the bed; a filled trench moves the work on, and the last one
