@@ -23,9 +23,7 @@ public sealed class ParticleSystem : Component
     private float _time;
     private float _emitAccumulator;
     private Random _random = new(1);
-    private string? _sortingLayer;
-    private int _layerIndex = -1;
-
+    private SortingLayerChoice _sortingLayer;
     public Sprite? Sprite { get; set; }
 
     public int MaxParticles { get; set; } = 64;
@@ -79,12 +77,8 @@ public sealed class ParticleSystem : Component
 
     public string SortingLayer
     {
-        get => _sortingLayer ?? Entity.World.SortingLayers.DefaultName;
-        set
-        {
-            _layerIndex = Entity.World.SortingLayers.Require(value);
-            _sortingLayer = value;
-        }
+        get => _sortingLayer.Name(Entity.World.SortingLayers);
+        set => _sortingLayer.Set(Entity.World.SortingLayers, value);
     }
 
     public int Order { get; set; } = 100;
@@ -226,7 +220,7 @@ public sealed class ParticleSystem : Component
             return;
         }
 
-        var layer = _layerIndex >= 0 ? _layerIndex : Entity.World.SortingLayers.DefaultIndex;
+        var layer = _sortingLayer.Index(Entity.World.SortingLayers);
         for (var i = 0; i < _alive; i++)
         {
             ref var p = ref _particles[i];

@@ -5,7 +5,7 @@ namespace TidyTown.Engine;
 /// <summary>Draws a sprite at its object's place.</summary>
 public sealed class SpriteRenderer : Component
 {
-    private string? _sortingLayer;
+    private SortingLayerChoice _sortingLayer;
 
     public Sprite? Sprite { get; set; }
 
@@ -13,18 +13,12 @@ public sealed class SpriteRenderer : Component
 
     public string SortingLayer
     {
-        get => _sortingLayer ?? Entity.World.SortingLayers.DefaultName;
-        set
-        {
-            _layerIndex = Entity.World.SortingLayers.Require(value);
-            _sortingLayer = value;
-        }
+        get => _sortingLayer.Name(Entity.World.SortingLayers);
+        set => _sortingLayer.Set(Entity.World.SortingLayers, value);
     }
 
-    private int _layerIndex = -1;
-
     /// <summary>Index of the sorting layer in the world's layers (the default one until one is named).</summary>
-    internal int LayerIndex => _layerIndex >= 0 ? _layerIndex : Entity.World.SortingLayers.DefaultIndex;
+    internal int LayerIndex => _sortingLayer.Index(Entity.World.SortingLayers);
 
     public int Order { get; set; }
 

@@ -5,9 +5,7 @@ namespace TidyTown.Engine;
 /// <summary>Text drawn in the world (level numbers on the map, signs).</summary>
 public sealed class TextLabel : Component
 {
-    private string? _sortingLayer;
-    private int _layerIndex = -1;
-
+    private SortingLayerChoice _sortingLayer;
     private string _text = "";
     private string? _key;
     private int _keyVersion = -1;
@@ -51,12 +49,8 @@ public sealed class TextLabel : Component
 
     public string SortingLayer
     {
-        get => _sortingLayer ?? Entity.World.SortingLayers.DefaultName;
-        set
-        {
-            _layerIndex = Entity.World.SortingLayers.Require(value);
-            _sortingLayer = value;
-        }
+        get => _sortingLayer.Name(Entity.World.SortingLayers);
+        set => _sortingLayer.Set(Entity.World.SortingLayers, value);
     }
 
     public int Order { get; set; }
@@ -80,7 +74,7 @@ public sealed class TextLabel : Component
             Colour = Colour,
             Outline = OutlineColour,
             Align = Align,
-            Layer = _layerIndex >= 0 ? _layerIndex : Entity.World.SortingLayers.DefaultIndex,
+            Layer = _sortingLayer.Index(Entity.World.SortingLayers),
             Order = Order,
             Sequence = CreationOrder,
         });
