@@ -75,6 +75,11 @@ internal sealed partial class FrameRenderer
                 var tex = TextureOf(item.Sprite);
                 var w = MathF.Abs(item.Size.X * item.Scale.X) * ppu;
                 var h = MathF.Abs(item.Size.Y * item.Scale.Y) * ppu;
+                if (item.Outlined && activeMask == MaskInteraction.None)
+                {
+                    DrawOutline(tex, item, at, w, h, ppu);
+                }
+
                 Raylib.DrawTexturePro(tex, Source(tex, item.Scale.X < 0, item.Scale.Y < 0), new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -item.Rotation, Premultiplied.Of(item.Colour));
             }
             else if (item.Text != null)
@@ -90,5 +95,45 @@ internal sealed partial class FrameRenderer
         }
 
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>The rings of an outline, outer first: their width in world units and colour.</summary>
+    private static readonly (float Radius, Color Colour)[] OutlineRings =
+    [
+        (0.1f, new Color(45, 42, 62, 255)),
+        (0.055f, new Color(255, 255, 255, 255)),
+    ];
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
+        new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),
+    ];
+
+    /// <summary>A bold outline around the sprite's shape, under it: a dark ring, then a light one inside
+    /// it, so the shape stands out on light and dark backgrounds alike.</summary>
+    private void DrawOutline(Texture2D tex, in DrawItem item, Vector2 at, float w, float h, float ppu)
+    {
+        _silhouette ??= new SilhouetteShader();
+        if (!_silhouette.IsValid)
+        {
+            return;
+        }
+
+        var source = Source(tex, item.Scale.X < 0, item.Scale.Y < 0);
+        var origin = new Vector2(w * 0.5f, h * 0.5f);
+        var alpha = item.Colour.A;
+        _silhouette.Begin();
+        foreach (var (radius, colour) in OutlineRings)
+        {
+            var r = MathF.Max(1.5f, radius * ppu);
+            var c = new Color(colour.R, colour.G, colour.B, (byte)(255 * alpha));
+            foreach (var d in OutlineDirections)
+            {
+                Raylib.DrawTexturePro(tex, source, new Rectangle(at.X + d.X * r, at.Y + d.Y * r, w, h), origin, -item.Rotation, c);
+            }
+        }
+
+        SilhouetteShader.End();
     }
 }

@@ -16,6 +16,7 @@ internal sealed partial class FrameRenderer : IDisposable
     private readonly Texture2D _white;
     private RenderTexture2D _target;
     private bool _warnedMasks;
+    private SilhouetteShader? _silhouette;
 
     public FrameRenderer(ArtTextures art, TextDrawer text, GameLog log)
     {
@@ -205,6 +206,7 @@ internal sealed partial class FrameRenderer : IDisposable
     public void Dispose()
     {
         _mask.Dispose();
+        _silhouette?.Dispose();
         if (_target.Id != 0)
         {
             Raylib.UnloadRenderTexture(_target);

@@ -20,4 +20,7 @@ public struct DrawItem
     public int Order;
     public long Sequence;
     public MaskInteraction Mask;
+
+    /// <summary>Drawn with a bold outline around its shape (the stronger-outlines option).</summary>
+    public bool Outlined;
 }

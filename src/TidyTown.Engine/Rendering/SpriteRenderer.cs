@@ -28,6 +28,9 @@ public sealed class SpriteRenderer : Component
 
     public MaskInteraction MaskInteraction { get; set; }
 
+    /// <summary>Drawn with a bold outline around its shape, so it stands out on any background.</summary>
+    public bool Outlined { get; set; }
+
     /// <summary>Draw size in world units; when zero the sprite's own size.</summary>
     public Vector2 Size { get; set; }
 
@@ -81,6 +84,7 @@ public sealed class SpriteRenderer : Component
             Order = Order,
             Sequence = CreationOrder,
             Mask = MaskInteraction,
+            Outlined = Outlined,
         });
     }
 }

@@ -83,6 +83,55 @@ public abstract class DragLevelController : LevelController
     {
         DeclarePickGroups();
         base.OnStart();
+        AddOutlinedPlaces(_places);
+        foreach (var e in KindObjects)
+        {
+            // Pieces are outlined by their pick group, while it is open; the rest (bins) always.
+            if (!_groups.Any(g => g.Items != null && g.Items.Contains(e)))
+            {
+                _places.Add(e);
+            }
+        }
+    }
+
+    private readonly List<Entity> _places = [];
+    private bool _outlinesShown;
+
+    /// <summary>The places the level's pieces and tools go besides the bins of a kind (piles, a hatch,
+    /// beds, valves), outlined with stronger outlines. Asked once, at the start.</summary>
+    protected virtual void AddOutlinedPlaces(List<Entity> places)
+    {
+    }
+
+    protected override void RefreshOutlines()
+    {
+        var on = GameOptions.StrongOutlines;
+        if (!on && !_outlinesShown)
+        {
+            return;
+        }
+
+        _outlinesShown = on;
+        foreach (var group in _groups)
+        {
+            var open = on && (group.Gate == null || group.Gate());
+            if (group.Items != null)
+            {
+                for (var i = 0; i < group.Items.Count; i++)
+                {
+                    StrongOutlines.Mark(group.Items[i], open);
+                }
+            }
+            else
+            {
+                StrongOutlines.Mark(group.Single!(), open);
+            }
+        }
+
+        for (var i = 0; i < _places.Count; i++)
+        {
+            StrongOutlines.Mark(_places[i], on);
+        }
     }
 
     /// <summary>Taps tested before any pick (valves, switches). Return true when the press started an

@@ -36,6 +36,9 @@ public abstract class LevelController : Component
     /// <summary>The last pointer position in world coordinates, depth 0.</summary>
     public Vector3 location;
 
+    /// <summary>The level's bins and pieces of a kind (each wears its kind's symbol), found at the start.</summary>
+    protected IReadOnlyList<Entity> KindObjects { get; private set; } = [];
+
     /// <summary>Aspect forced on the main camera at the start of the level.</summary>
     protected virtual float LevelAspect => GameManager.cameraAspect;
 
@@ -53,7 +56,7 @@ public abstract class LevelController : Component
         }
 
         World.Time.Pace = GameOptions.Pace;
-        KindSymbols.Attach(World);
+        KindObjects = KindSymbols.Attach(World);
         stop = true;
         RecordLevelPlayed();
         InitLevel();
@@ -98,6 +101,13 @@ public abstract class LevelController : Component
         }
 
         UpdateAfterTouch();
+        RefreshOutlines();
+    }
+
+    /// <summary>With stronger outlines, what can be picked now and where it can go are outlined; the
+    /// frame of the drag levels does it.</summary>
+    protected virtual void RefreshOutlines()
+    {
     }
 
     /// <summary>Whether the touch going on began where the level takes no press; its moves and release

@@ -164,6 +164,13 @@ public sealed partial class FarmGardeningScript : DragLevelController
         AddValues();
     }
 
+    /// <summary>Every tool works the bed: its soil, its trench and its cover.</summary>
+    protected override void AddOutlinedPlaces(List<Entity> places)
+    {
+        places.AddRange(trenchSoil);
+        places.AddRange(soil);
+    }
+
     protected override void DeclarePickGroups()
     {
         AddPickTarget(() => shovel, PickTool, gate: () => useShovel);

@@ -138,6 +138,9 @@ public sealed class FarmMachineScript : DragLevelController
     internal StepHints _hints = null!;
     private HatchFeeder _feeder = null!;
 
+    /// <summary>The plastic goes into the hatch.</summary>
+    protected override void AddOutlinedPlaces(List<Entity> places) => places.Add(machineHatch);
+
     protected override void DeclarePickGroups()
     {
         _hints = new StepHints(indicators);

@@ -104,6 +104,13 @@ public sealed class GardenCleaningScript : DragLevelController
 
     private SortingTask _sorting = null!;
 
+    /// <summary>The wacker goes to the leaf piles and the hose over the grass.</summary>
+    protected override void AddOutlinedPlaces(List<Entity> places)
+    {
+        places.AddRange(leafPile);
+        places.Add(wetGrass);
+    }
+
     protected override void DeclarePickGroups()
     {
         _sorting = new SortingTask(this, arrayOfGarbage, trashObject)

@@ -86,6 +86,13 @@ public sealed class SewerCleaning : DragLevelController
 
     private SortingTask _sorting = null!;
 
+    /// <summary>Everything collected goes into the bins and the bucket; the valves are turned first.</summary>
+    protected override void AddOutlinedPlaces(List<Entity> places)
+    {
+        places.AddRange(trashObject);
+        places.AddRange(valve);
+    }
+
     protected override void DeclarePickGroups()
     {
         _sorting = new SortingTask(this, arrayOfGarbage, trashObject)

@@ -13,13 +13,16 @@ public sealed class PlayOptionsTests
     private const string Home = "3. Home Cleaning Scene";
     private const string Truck = "7. MiniGame 1 Scene";
 
-    private static HeadlessHost Launch(string scene, int tapToDrop = 0, int speed = 100, int calm = 0) =>
+    private static HeadlessHost Launch(string scene, int tapToDrop = 0, int speed = 100, int calm = 0, int outlines = 0) =>
         GameHost.Launch(scene, online: false, beforeBoot: w =>
         {
             w.Settings.SetInt(StoredKeys.OptionTapToDrop, tapToDrop);
             w.Settings.SetInt(StoredKeys.OptionGameSpeed, speed);
             w.Settings.SetInt(StoredKeys.OptionCalmMotion, calm);
+            w.Settings.SetInt(StoredKeys.OptionStrongOutlines, outlines);
         });
+
+    private static bool Outlined(Entity e) => e.Require<SpriteRenderer>().Outlined;
 
     private static T StartLevel<T>(HeadlessHost host) where T : LevelController
     {
@@ -179,5 +182,43 @@ public sealed class PlayOptionsTests
         level.endPS!.Play();
         calm.Frames(2);
         Assert.Equal(0, level.endPS.AliveCount);
+    }
+
+    [Fact]
+    public void StrongerOutlinesOutlineThePiecesThatCanBePickedAndTheBinsButNotTheBadges()
+    {
+        using var host = Launch(Home, outlines: 1);
+        var level = StartLevel<HomeCleaningScript>(host);
+        Assert.All(level.arrayOfGarbage, p => Assert.True(Outlined(p), p.Path));
+        Assert.All(level.trashObject, b => Assert.True(Outlined(b), b.Path));
+        Assert.All(level.arrayOfGarbage, p => Assert.False(KindSymbols.SymbolOf(p)!.Outlined));
+
+        // Turned off in the options panel, every outline goes at once.
+        GameOptions.SetStrongOutlines(host.World, false);
+        host.Frames(1);
+        Assert.DoesNotContain(level.arrayOfGarbage.Concat(level.trashObject), Outlined);
+    }
+
+    [Fact]
+    public void APieceThatCannotBePickedYetIsNotOutlinedWhileItsBinIs()
+    {
+        using var host = Launch("6. Canal Cleaning Scene", outlines: 1);
+        var level = StartLevel<SewerCleaning>(host);
+        Assert.False(level.collectGarbage);
+        Assert.DoesNotContain(level.arrayOfGarbage, Outlined);
+        Assert.All(level.trashObject, b => Assert.True(Outlined(b), b.Path));
+    }
+
+    [Theory]
+    [MemberData(nameof(DragLevels))]
+    public void WithoutTheOptionNothingIsOutlined(string scene)
+    {
+        using var host = Launch(scene);
+        host.Frames(1);
+        var level = host.World.FindAll<LevelController>().Single();
+        host.RunUntil(() => level.popUp.ActiveSelf, 4);
+        level.PopUpClose();
+        host.Seconds(1);
+        Assert.DoesNotContain(host.World.FindAll<SpriteRenderer>(), r => r.Outlined);
     }
 }

@@ -21,10 +21,12 @@ public static class KindSymbols
 
     public static bool IsKind(string tag) => Kinds.Contains(tag);
 
-    /// <summary>Puts a badge on every object of a kind in the scene (hidden ones too) that has none yet.</summary>
-    public static void Attach(World world)
+    /// <summary>Puts a badge on every object of a kind in the scene (hidden ones too) that has none yet,
+    /// and returns every object of a kind that it found.</summary>
+    public static List<Entity> Attach(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        var found = new List<Entity>();
         foreach (var root in world.Roots.ToList())
         {
             if (root.SceneName == World.PersistentSceneName)
@@ -34,12 +36,18 @@ public static class KindSymbols
 
             foreach (var e in Tree(root).ToList())
             {
-                if (IsKind(e.Tag) && e.Get<SpriteRenderer>() is { Sprite: not null } renderer && SymbolOf(e) == null)
+                if (IsKind(e.Tag) && e.Get<SpriteRenderer>() is { Sprite: not null } renderer)
                 {
-                    Add(world, e, renderer);
+                    found.Add(e);
+                    if (SymbolOf(e) == null)
+                    {
+                        Add(world, e, renderer);
+                    }
                 }
             }
         }
+
+        return found;
     }
 
     /// <summary>The badge an object wears, if any.</summary>
