@@ -12,6 +12,8 @@ internal static class HeadlessGame
 
     public static int Run(LaunchOptions options, GameLog log, ContentCatalog content, string? sceneName)
     {
+        // A damaged scene file is named at the start, not when the run reaches it.
+        SceneCheck.ThrowIfDamaged(SceneCheck.Problem(content.Root));
         var device = new RecordingDevice { Online = !options.Offline };
         var world = GameSetup.CreateWorld(options, log, content, device, new SilentAudio());
         GameSetup.Boot(world, sceneName, options.Language);

@@ -37,6 +37,9 @@ internal static class WindowGame
         public ArtTextures? Art;
         public ExceptionDispatchInfo? Error;
 
+        /// <summary>Every scene file read through once, beside the start (what is wrong, or null).</summary>
+        public Task<string?>? Scenes;
+
         /// <summary>The sound device opens after the first frame; until then the world's sound requests
         /// wait in this deferred output.</summary>
         public DeferredAudio Audio = new();
@@ -135,6 +138,7 @@ internal static class WindowGame
         }
 
         booted.Launch = launch;
+        booted.Scenes = StartupWork.OnOwnThread("scene check", () => SceneCheck.Problem(launch.Content.Root));
         booted.Lock = DataFolderLock.TryTake(options.DataFolder, out var heldElsewhere);
         if (heldElsewhere)
         {
@@ -237,6 +241,8 @@ internal static class WindowGame
             // in the deferred output until then.
             void AfterFirstFrame()
             {
+                // A damaged scene file stops the game now, named, rather than when the player reaches it.
+                SceneCheck.ThrowIfDamaged(booted.Scenes!.GetAwaiter().GetResult());
                 WindowIcon.Set(launch.Content, booted.Cache!, log);
                 audio.Attach(RaylibAudio.Open(log));
             }

@@ -26,6 +26,19 @@ public sealed class DamagedContentTests
 
     private static byte[] Half(byte[] b) => b[..(b.Length / 2)];
 
+    /// <summary>Sixty-four bytes of noise in the middle: the first line, which names the scene, is whole.</summary>
+    private static byte[] Garbled(byte[] b)
+    {
+        var copy = (byte[])b.Clone();
+        var noise = new Random(7);
+        for (var i = b.Length / 2; i < (b.Length / 2) + 64; i++)
+        {
+            copy[i] = (byte)noise.Next(0, 256);
+        }
+
+        return copy;
+    }
+
     public static TheoryData<string, string, string, string?> Cases => new()
     {
         // file to damage, how, what the message must name, the scene asked for
@@ -39,6 +52,7 @@ public sealed class DamagedContentTests
         // A level's scene is named at the start, not first found missing when the map offers the level.
         { "scenes/farm_garden.scene", "garbage", "farm_garden.scene:1", null },
         { "scenes/farm_garden.scene", "garbage", "farm_garden.scene:1", "11" },
+        { "scenes/farm_garden.scene", "garbled body", "farm_garden.scene:", null },
     };
 
     [Theory]
@@ -51,6 +65,7 @@ public sealed class DamagedContentTests
             "half" => Half,
             "garbage" => _ => [0, 1, 2, 0xff, 0xfe, (byte)'{', (byte)'\n', (byte)'x'],
             "empty" => _ => [],
+            "garbled body" => Garbled,
             "deep" => _ => System.Text.Encoding.UTF8.GetBytes("scene \"1. Main Menu Scene\"\n" +
                 string.Concat(Enumerable.Range(0, 500).Select(i => new string(' ', 2 * i) + "object O" + i + "\n"))),
             _ => throw new ArgumentOutOfRangeException(nameof(how)),
