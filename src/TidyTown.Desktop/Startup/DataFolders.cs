@@ -20,8 +20,8 @@ internal sealed record UserFolders(DesktopSystem System, string Home, string? Lo
 }
 
 /// <summary>Where the game keeps its settings and log, where it caches rasterized art, and where earlier
-/// versions kept the saves on Windows and macOS (a Linux folder layout under the home folder).</summary>
-internal sealed record GameFolders(string Data, string Cache, string Former);
+/// versions kept the saves and the cache on Windows and macOS (a Linux folder layout under the home folder).</summary>
+internal sealed record GameFolders(string Data, string Cache, string Former, string FormerCache);
 
 /// <summary>Where the game keeps its settings and log, and where it caches rasterized art: each system's own
 /// places (XDG folders on Linux, the local application data folder on Windows, the Library on macOS), or
@@ -49,6 +49,7 @@ internal static class DataFolders
         var xdgData = Set(user.DataHome);
         var xdgCache = Set(user.CacheHome);
         var former = xdgData ?? DesktopSystems.Join(system, user.Home, ".local", "share", LinuxName);
+        var formerCache = xdgCache ?? DesktopSystems.Join(system, user.Home, ".cache", LinuxName);
         switch (system)
         {
             case DesktopSystem.Windows:
@@ -58,14 +59,34 @@ internal static class DataFolders
                 return new GameFolders(
                     xdgData ?? DesktopSystems.Join(system, local, AppName),
                     xdgCache ?? DesktopSystems.Join(system, local, AppName, "Cache"),
-                    former);
+                    former,
+                    formerCache);
             case DesktopSystem.MacOS:
                 return new GameFolders(
                     xdgData ?? DesktopSystems.Join(system, user.Home, "Library", "Application Support", AppName),
                     xdgCache ?? DesktopSystems.Join(system, user.Home, "Library", "Caches", AppName),
-                    former);
+                    former,
+                    formerCache);
             default:
-                return new GameFolders(former, xdgCache ?? DesktopSystems.Join(system, user.Home, ".cache", LinuxName), former);
+                return new GameFolders(former, formerCache, former, formerCache);
+        }
+    }
+
+    /// <summary>Removes the art cache an earlier version kept where this system keeps no caches, once its
+    /// saves have been moved (the art is rasterized again into this system's cache folder when needed).</summary>
+    public static void RemoveFormerCache()
+    {
+        var (cache, former) = (Here.Value.Cache, Here.Value.FormerCache);
+        try
+        {
+            if (!string.Equals(Path.GetFullPath(cache), Path.GetFullPath(former), StringComparison.OrdinalIgnoreCase) && Directory.Exists(former))
+            {
+                Directory.Delete(former, recursive: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left behind, it only takes disk space: nothing reads it.
         }
     }
 

@@ -30,6 +30,10 @@ internal static class GameSetup
             if (moved is { } line)
             {
                 log.Write(line.Level, line.Text);
+                if (line.Level == LogLevel.Info && options.FormerDataFolder == DataFolders.FormerData())
+                {
+                    DataFolders.RemoveFormerCache();
+                }
             }
         }
 

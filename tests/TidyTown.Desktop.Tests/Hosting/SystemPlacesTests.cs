@@ -7,21 +7,21 @@ namespace TidyTown.Desktop.Tests;
 public sealed class SystemPlacesTests
 {
     [Theory]
-    // system, home, local application data, XDG_DATA_HOME, XDG_CACHE_HOME => data, cache, former place of the saves
-    [InlineData(nameof(DesktopSystem.Linux), "/home/ann", null, null, null, "/home/ann/.local/share/tidytown", "/home/ann/.cache/tidytown", "/home/ann/.local/share/tidytown")]
-    [InlineData(nameof(DesktopSystem.Linux), "/home/ann", null, "/data", "relative/cache", "/data/tidytown", "/home/ann/.cache/tidytown", "/data/tidytown")]
-    [InlineData(nameof(DesktopSystem.Windows), @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local", null, null, @"C:\Users\Ann\AppData\Local\TidyTown", @"C:\Users\Ann\AppData\Local\TidyTown\Cache", @"C:\Users\Ann\.local\share\tidytown")]
-    [InlineData(nameof(DesktopSystem.Windows), @"C:\Users\Ann", "", null, null, @"C:\Users\Ann\AppData\Local\TidyTown", @"C:\Users\Ann\AppData\Local\TidyTown\Cache", @"C:\Users\Ann\.local\share\tidytown")]
+    // system, home, local application data, XDG_DATA_HOME, XDG_CACHE_HOME => data, cache, former places of the saves and the cache
+    [InlineData(nameof(DesktopSystem.Linux), "/home/ann", null, null, null, "/home/ann/.local/share/tidytown", "/home/ann/.cache/tidytown", "/home/ann/.local/share/tidytown", "/home/ann/.cache/tidytown")]
+    [InlineData(nameof(DesktopSystem.Linux), "/home/ann", null, "/data", "relative/cache", "/data/tidytown", "/home/ann/.cache/tidytown", "/data/tidytown", "/home/ann/.cache/tidytown")]
+    [InlineData(nameof(DesktopSystem.Windows), @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local", null, null, @"C:\Users\Ann\AppData\Local\TidyTown", @"C:\Users\Ann\AppData\Local\TidyTown\Cache", @"C:\Users\Ann\.local\share\tidytown", @"C:\Users\Ann\.cache\tidytown")]
+    [InlineData(nameof(DesktopSystem.Windows), @"C:\Users\Ann", "", null, null, @"C:\Users\Ann\AppData\Local\TidyTown", @"C:\Users\Ann\AppData\Local\TidyTown\Cache", @"C:\Users\Ann\.local\share\tidytown", @"C:\Users\Ann\.cache\tidytown")]
     // A Unix-style path is not absolute on Windows; a drive path is.
-    [InlineData(nameof(DesktopSystem.Windows), @"C:\Users\Ann", @"D:\Local", "/home/ann/.local/share", @"E:\cache", @"D:\Local\TidyTown", @"E:\cache\tidytown", @"C:\Users\Ann\.local\share\tidytown")]
-    [InlineData(nameof(DesktopSystem.Windows), @"C:\Users\Ann", @"D:\Local", @"E:\data\", null, @"E:\data\tidytown", @"D:\Local\TidyTown\Cache", @"E:\data\tidytown")]
-    [InlineData(nameof(DesktopSystem.MacOS), "/Users/ann", null, null, null, "/Users/ann/Library/Application Support/TidyTown", "/Users/ann/Library/Caches/TidyTown", "/Users/ann/.local/share/tidytown")]
-    [InlineData(nameof(DesktopSystem.MacOS), "/Users/ann", null, "/Volumes/x", "/Volumes/c", "/Volumes/x/tidytown", "/Volumes/c/tidytown", "/Volumes/x/tidytown")]
+    [InlineData(nameof(DesktopSystem.Windows), @"C:\Users\Ann", @"D:\Local", "/home/ann/.local/share", @"E:\cache", @"D:\Local\TidyTown", @"E:\cache\tidytown", @"C:\Users\Ann\.local\share\tidytown", @"E:\cache\tidytown")]
+    [InlineData(nameof(DesktopSystem.Windows), @"C:\Users\Ann", @"D:\Local", @"E:\data\", null, @"E:\data\tidytown", @"D:\Local\TidyTown\Cache", @"E:\data\tidytown", @"C:\Users\Ann\.cache\tidytown")]
+    [InlineData(nameof(DesktopSystem.MacOS), "/Users/ann", null, null, null, "/Users/ann/Library/Application Support/TidyTown", "/Users/ann/Library/Caches/TidyTown", "/Users/ann/.local/share/tidytown", "/Users/ann/.cache/tidytown")]
+    [InlineData(nameof(DesktopSystem.MacOS), "/Users/ann", null, "/Volumes/x", "/Volumes/c", "/Volumes/x/tidytown", "/Volumes/c/tidytown", "/Volumes/x/tidytown", "/Volumes/c/tidytown")]
     public void Each_system_keeps_saves_and_caches_in_its_own_folders_unless_XDG_folders_are_set(
-        string system, string home, string? localAppData, string? dataHome, string? cacheHome, string data, string cache, string former)
+        string system, string home, string? localAppData, string? dataHome, string? cacheHome, string data, string cache, string former, string formerCache)
     {
         var chosen = DataFolders.Choose(new UserFolders(Enum.Parse<DesktopSystem>(system), home, localAppData, dataHome, cacheHome));
-        Assert.Equal(new GameFolders(data, cache, former), chosen);
+        Assert.Equal(new GameFolders(data, cache, former, formerCache), chosen);
     }
 
     [Fact]
