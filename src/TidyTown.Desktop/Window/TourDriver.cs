@@ -79,13 +79,15 @@ internal sealed class TourDriver
 
     /// <summary>True once the scene waits for the player: a level whose tutorial has opened, or whose
     /// own prompt stands before its tutorial with time stopped (the farm machine's rate-us prompt), and has
-    /// been drawn on a frame since (its pictures loaded); any other scene at once.</summary>
+    /// been drawn on a frame since (its pictures loaded); any other scene once the cover it opened under has
+    /// cleared.</summary>
     private bool Settled(World world)
     {
         var levels = world.FindAll<LevelController>();
         if (levels.Count == 0)
         {
-            return true;
+            // The menu, the map, the showcase: once the cover the scene opened under has cleared.
+            return !world.FindAll<ScreenFader>().Any(f => f is { FadingDirection: < 0, a: > 0 });
         }
 
         var waiting = levels[0].TutorialShown || (!levels[0].OpensTutorialItself && world.Time.TimeScale == 0);

@@ -71,3 +71,26 @@ public sealed class TourDriverTests
         Assert.Equal([(LoadingScene.SceneNames[2], true)], stops);
     }
 }
+
+/// <summary>A tour stop in the menu ends once the cover it opened under has cleared, at any frame rate.</summary>
+public sealed class TourDriverMenuTests
+{
+    [Theory]
+    [InlineData(1.0 / 120)]
+    [InlineData(0.1)]
+    public void A_menu_stop_ends_with_the_picture_uncovered(double frameSeconds)
+    {
+        using var host = HeadlessHost.Create(
+            new HeadlessOptions { ContentRoot = GameProcess.ContentRoot, FrameSeconds = frameSeconds },
+            w => TidyTownGame.Boot(w));
+        float? coverAtStop = null;
+        var tour = new TourDriver(20, [0, 1], (_, _) => coverAtStop = host.World.FindAll<ScreenFader>().Single().a);
+        for (var frame = 0; frame < 2000 && coverAtStop == null; frame++)
+        {
+            host.Frames(1);
+            tour.AfterFrame(host.World);
+        }
+
+        Assert.Equal(0f, coverAtStop);
+    }
+}
