@@ -107,15 +107,15 @@ public sealed partial class FarmGardeningScript : DragLevelController
 
     protected override bool RecordsLastPosition => true;
 
-    private BedSeeding? _seeding;
-    private BedWatering? _watering;
+    private BedPouring? _seeding;
+    private BedPouring? _watering;
     private PlantGrowing? _growing;
 
     /// <summary>The seeding phase, between digging and covering.</summary>
-    internal BedSeeding Seeding => _seeding ??= new BedSeeding(this);
+    internal BedPouring Seeding => _seeding ??= BedPouring.Seeding(this);
 
     /// <summary>The watering phase, after covering.</summary>
-    internal BedWatering Watering => _watering ??= new BedWatering(this);
+    internal BedPouring Watering => _watering ??= BedPouring.Watering(this);
 
     /// <summary>The last phase: the plants grow.</summary>
     internal PlantGrowing Growing => _growing ??= new PlantGrowing(this);
