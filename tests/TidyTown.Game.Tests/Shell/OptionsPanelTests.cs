@@ -79,12 +79,17 @@ public sealed class OptionsPanelTests
             Assert.Equal("90 %", Find(host, rows + "/Row2/Value").Require<UiText>().Text);
 
             // The keyboard goes on from the row the pointer used last: down to the effects row, two steps
-            // down; then the page bar, to the next page, and each of its switches on.
+            // down, the next row's switch; then the page bar, to the next page, and each of its switches on.
             Assert.Equal(2, panel.FocusRow);
             Press(host, Key.Down);
 
             Press(host, Key.Left);
             Press(host, Key.Left);
+
+            // The pause on leaving the window, on by default, turned off with Enter.
+            Press(host, Key.Down);
+            Assert.Equal("Pause when you switch away", panel.RowsShown[panel.FocusRow].Label);
+            Press(host, Key.Enter);
             Press(host, Key.Down);
             Assert.Equal(panel.RowsShown.Count, panel.FocusRow);
             Press(host, Key.Right);
@@ -108,6 +113,7 @@ public sealed class OptionsPanelTests
         Assert.Equal(Key.K, GameOptions.Keys.Chosen(KeyAction.Race));
         Assert.Equal([Key.K], again.World.Input.ButtonKeys(TruckMinigameScript.RaceButton));
         Assert.Equal(1.25f, again.World.Ui.TextScale);
+        Assert.False(FocusPauseScript.PausesWhenUnfocused(again.World));
     }
 
     [Theory]

@@ -102,6 +102,11 @@ public sealed class OptionsPanel : Component
                     }
                 },
             },
+            new("Pause when you switch away", OptionRowKind.Switch)
+            {
+                IsOn = () => FocusPauseScript.PausesWhenUnfocused(World),
+                Change = _ => FocusPauseScript.SetPausesWhenUnfocused(World, !FocusPauseScript.PausesWhenUnfocused(World)),
+            },
         ]),
         new("Seeing",
         [
@@ -392,9 +397,11 @@ public sealed class OptionsPanel : Component
         rect.Size = new Vector2(RowWidth, RowHeight);
         root.LocalPosition = new Vector3(0, -(index + 0.5f) * RowHeight, 0);
 
+        // The label runs from the row's left edge to its control (a switch leaves the most room).
         var label = World.CreateEntity("Label", root).Add<UiText>();
-        label.Entity.LocalPosition = new Vector3(-230, 0, 0);
-        label.Size = new Vector2(580, RowHeight - 12);
+        var labelWidth = def.Kind == OptionRowKind.Switch ? 720f : 630f;
+        label.Entity.LocalPosition = new Vector3(-520 + labelWidth * 0.5f, 0, 0);
+        label.Size = new Vector2(labelWidth, RowHeight - 12);
         label.Text = def.Label;
         label.FontSize = 44;
         label.Align = TextAlign.Left;
@@ -410,7 +417,7 @@ public sealed class OptionsPanel : Component
                 break;
             case OptionRowKind.Stepper:
                 Control(root, "Less", new Vector3(185, 0, 0), new Vector2(100, 90), buttonSprite, () => Use(row, -1), "-");
-                view.ValueText = Text(root, "Value", new Vector3(330, 0, 0), new Vector2(190, 90));
+                view.ValueText = Text(root, "Value", new Vector3(330, 0, 0), new Vector2(170, 90));
                 Control(root, "More", new Vector3(475, 0, 0), new Vector2(100, 90), buttonSprite, () => Use(row, 1), "+");
                 break;
             default:
