@@ -16,11 +16,16 @@ public sealed class GardenCleaningScript : DragLevelController
     public const string IdleState = "JellyEffect";
     public const string WorkingState = "wackerAnimation";
 
-    /// <summary>Where the bins' group goes when the rubbish is all in: down out of the picture.</summary>
-    public static readonly Vector3 BinsAway = new(4.09f, -5.12f, 0);
+    /// <summary>Where the bins' group goes when the rubbish is all in: down out of the picture, below what
+    /// even a tall window shows.</summary>
+    public static readonly Vector3 BinsAway = new(4.09f, -18f, 0);
 
-    /// <summary>Where the trolley parks when the bins have gone.</summary>
-    public static readonly Vector3 TrolleyAway = new(-8.7f, -2.4f, 0);
+    /// <summary>Where the trolley goes when the bins have gone: off the garden's side, past the painting.</summary>
+    public static readonly Vector3 TrolleyAway = new(-13.5f, -2.4f, 0);
+
+    /// <summary>Where the blower parks once the last pile has gone: on the lawn by the shed, clear of the
+    /// picture's edge and of the hose's box.</summary>
+    public static readonly Vector3 WackerParked = new(-7.6f, 0.75f, 0);
 
     /// <summary>Where the wacker stops when it drives in.</summary>
     public static readonly Vector3 WackerIn = new(0, -1.5f, 0);
@@ -70,6 +75,9 @@ public sealed class GardenCleaningScript : DragLevelController
 
     /// <summary>One highlight per leaf pile, in the order of the piles.</summary>
     public List<Entity> leafIndicators = [];
+
+    /// <summary>The shed's hose reel: the hose is drawn off it when its turn comes.</summary>
+    public Entity? hoseReel;
 
     /// <summary>Shown while the hose is held.</summary>
     [SceneRequired]

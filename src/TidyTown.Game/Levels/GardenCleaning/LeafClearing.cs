@@ -44,6 +44,13 @@ internal sealed class LeafClearing(GardenCleaningScript level)
 
         LevelSteps.SetActiveAll(_level.leafIndicators, false);
         _level.Drop();
+
+        // The blower's nozzle points the way the pile goes (its picture faces left).
+        if (wacker.Get<SpriteRenderer>() is { } look)
+        {
+            look.FlipX = !left;
+        }
+
         LevelSteps.PlayClip(wacker, GardenCleaningScript.WorkingState);
         _level.leafPS?.Play();
         yield return Wait.For(_level.World.Tweens.Move(wacker, left ? GardenCleaningScript.LeftStop : GardenCleaningScript.RightStop, speed + 0.5f));
@@ -60,6 +67,11 @@ internal sealed class LeafClearing(GardenCleaningScript level)
         yield return Wait.For(_level.World.Tweens.Move(wacker, left ? GardenCleaningScript.LeftEnd : GardenCleaningScript.RightEnd, speed + 1.5f));
 
         pile.SetParent(null, keepWorldPosition: true);
+        if (wacker.Get<SpriteRenderer>() is { } rested)
+        {
+            rested.FlipX = false;
+        }
+
         SoundManager.instance?.StopLoop();
         _level.leafPS?.Stop();
         LevelSteps.RemoveAtAll(_level.leafPile.IndexOf(pile), _level.leafPile, _level.leafIndicators);
@@ -94,6 +106,14 @@ internal sealed class LeafClearing(GardenCleaningScript level)
         }
         else
         {
+            // The blower's work is done: it drives to its place by the shed while the hose comes.
+            _level.World.Tweens.Move(_level.leafWacker, GardenCleaningScript.WackerParked, speed + 0.5f);
+            if (_level.hoseReel != null)
+            {
+                // Drawn off the shed's reel, its line paying out behind it.
+                _level.waterHose.Position = _level.hoseReel.Position;
+            }
+
             yield return Wait.For(_level.World.Tweens.Move(_level.waterHose, GardenCleaningScript.HoseIn, speed + 0.5f));
             LevelSteps.EnableAnimator(_level.waterHose, true);
         }

@@ -495,7 +495,7 @@ public sealed class GardenCleaningTests
         Assert.True(OnLayer(wacker, left ? "Default_Layer" : "Drag_Layer"));
         Assert.True(wacker.Require<Animator>().Enabled);
         Assert.Equal(GardenCleaningScript.IdleState, wacker.Require<Animator>().CurrentState);
-        Assert.True(Near(level.waterHose.Position, new Vector3(0, -7.5f, 0)));
+        Assert.True(Near(level.waterHose.Position, new Vector3(0, -20f, 0)));
     }
 
     /// <summary>Wherever the player puts the wacker's pipe within the middle half of a pile (half its width
@@ -551,7 +551,7 @@ public sealed class GardenCleaningTests
             if (i < order.Length - 1)
             {
                 host.RunUntil(() => !level.stop, 5);
-                Assert.True(Near(level.waterHose.Position, new Vector3(0, -7.5f, 0)));
+                Assert.True(Near(level.waterHose.Position, new Vector3(0, -20f, 0)));
             }
         }
 
@@ -562,6 +562,41 @@ public sealed class GardenCleaningTests
         Assert.InRange(t, wait + Speed + 0.5 - 0.05, wait + Speed + 0.5 + 0.05);
         Assert.True(Near(level.waterHose.Position, GardenCleaningScript.HoseIn));
         Assert.True(level.waterHose.Require<Animator>().Enabled);
+    }
+
+    [Fact]
+    public void TheHoseIsDrawnOffTheShedsReelItsLineFollowsItAndTheBlowerParksInView()
+    {
+        var (host, level) = Open();
+        using var _ = host;
+        var reel = level.hoseReel!.Position;
+        var beads = host.World.FindPath("HoseLine")!.GetInTree<SpriteRenderer>(includeInactive: true);
+        Assert.NotEmpty(beads);
+        Assert.All(beads, b => Assert.False(b.Entity.ActiveInHierarchy, "no line while the hose waits out of the picture"));
+
+        BinAll(host, level);
+        while (level.leafPile.Count > 1)
+        {
+            DragWackerOnto(host, level, level.leafPile[0]);
+            host.RunUntil(() => !level.stop, 8);
+        }
+
+        DragWackerOnto(host, level, level.leafPile[0]);
+        host.RunUntil(() => level.waterHose.Position.Y > -10f, 8);
+        Assert.True(Vector3.Distance(level.waterHose.Position, reel) < 0.3f, $"the hose came in at {level.waterHose.Position}, not from the reel");
+        host.RunUntil(() => !level.stop, 5);
+        Assert.True(Near(level.waterHose.Position, GardenCleaningScript.HoseIn));
+
+        // The line runs from the reel to the nozzle, and the blower waits by the shed, wholly in the picture.
+        host.Frames(1);
+        var line = beads.Select(b => b.Entity.Position).ToList();
+        Assert.All(beads, b => Assert.True(b.Entity.ActiveInHierarchy));
+        Assert.True(Vector3.Distance(line[0], reel) < 0.01f);
+        Assert.True(Vector3.Distance(line[^1], level.waterHose.Position) < 1.5f);
+        Assert.True(Near(level.leafWacker.Position, GardenCleaningScript.WackerParked));
+        var blower = ColliderOf(level.leafWacker);
+        Assert.True(blower.Min.X > -5f * 1.7708334f && blower.Max.Y < 5f, $"the blower parks half out of the picture: {blower}");
+        Assert.False(blower.Intersects(ColliderOf(level.trashObject.First(b => b.Name == GardenCleaningScript.TrolleyBinName))), "the blower parks on the trolley");
     }
 
     [Fact]
