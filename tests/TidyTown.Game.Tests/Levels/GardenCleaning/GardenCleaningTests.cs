@@ -407,11 +407,25 @@ public sealed class GardenCleaningTests
         PressPicksNothing(level.waterHose);
     }
 
-    /// <summary>Where a window shows the waiting hose (a 5:4 window, at the bottom) or the waiting blower
-    /// (32:9, at the right) while the rubbish still lies about, pressing it and sweeping across the lawn
-    /// takes nothing: the lawn stays dry, no pile goes and the level is not done.</summary>
+    /// <summary>The hose waits out of sight in every supported window shape, the tallest included: it
+    /// comes off the shed's reel at its turn, and no window shows it standing by before.</summary>
     [Theory]
-    [InlineData(1280, 1024, "hose")]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 1024)]
+    [InlineData(3840, 1080)]
+    public void TheWaitingHoseIsOutOfSightInEveryWindowShape(int width, int height)
+    {
+        var (host, level) = Open(width: width, height: height);
+        using var _ = host;
+        var grip = level.waterHose.Require<Collider>().Bounds;
+        var top = host.WorldToScreen(new Vector3(grip.Center.X, grip.Max.Y, 0));
+        Assert.True(top.Y > height, $"the waiting hose shows at {top} in a {width}x{height} window");
+    }
+
+    /// <summary>Where a window shows the waiting blower (32:9, at the right) while the rubbish still lies
+    /// about, pressing it and sweeping across the lawn takes nothing: the lawn stays dry, no pile goes and
+    /// the level is not done.</summary>
+    [Theory]
     [InlineData(3840, 1080, "wacker")]
     public void AToolShownWaitingByAWindowsShapeCannotBeTakenBeforeItsTurn(int width, int height, string tool)
     {
