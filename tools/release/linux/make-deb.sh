@@ -160,9 +160,17 @@ gzip -9n < CHANGELOG.md > "$doc/CHANGELOG.md.gz"
   echo " OF THE USE OF THIS SOFTWARE, EVEN IF ADVISED OF THE POSSIBILITY OF SUCH DAMAGE."
 } > "$doc/copyright"
 
-# What the game needs from the system: the C and C++ runtimes and fontconfig (linked), and what the window
+# What the game needs from the system: what its binaries are linked against (the C and C++ runtimes and
+# fontconfig, with the versions dpkg-shlibdeps finds when dpkg-dev is installed), and what the window
 # library loads when it starts: OpenGL and the X11 libraries. Sound is optional (ALSA or PulseAudio).
-depends="libc6 (>= 2.34), libgcc-s1, libstdc++6, libfontconfig1, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2, libxrender1, fonts-dejavu-core"
+linked="libc6 (>= 2.35), libfontconfig1 (>= 2.12.6), libstdc++6 (>= 6)"
+if command -v dpkg-shlibdeps >/dev/null; then
+  mkdir -p "$work/shlibs/debian"
+  printf 'Source: tidytown\n\nPackage: tidytown\nArchitecture: amd64\n' > "$work/shlibs/debian/control"
+  found=$(cd "$work/shlibs" && dpkg-shlibdeps -O "$lib/TidyTown" "$lib"/*.so 2>/dev/null | sed -n 's/^shlibs:Depends=//p')
+  [ -z "$found" ] || linked="$found"
+fi
+depends="$linked, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2, libxrender1, fonts-dejavu-core"
 size=$(du -sk --exclude=DEBIAN "$root" | cut -f1)
 {
   echo "Package: tidytown"
