@@ -214,6 +214,7 @@ public sealed class SettingsStore
 
         var bad = 0;
         var lines = 0;
+        var unread = false;
         try
         {
             foreach (var line in File.ReadLines(_file, Encoding.UTF8))
@@ -225,14 +226,15 @@ public sealed class SettingsStore
                 else if (lines > MaxLines)
                 {
                     // Far past any save: only the game's own keys are still looked for, so they are kept
-                    // wherever a damaged file holds them, and one line stands for the rest.
-                    bad = lines == MaxLines + 1 ? bad + 1 : bad;
+                    // wherever a damaged file holds them.
                     if (_keptFirst.Count == 0 || lines > MaxScannedLines)
                     {
+                        unread = true;
+                        bad++;
                         break;
                     }
 
-                    ParseLine(line, onlyKeptFirst: true);
+                    bad += ParseLine(line, onlyKeptFirst: true) ? 0 : 1;
                 }
                 else if (line.Length != 0 && !ParseLine(line, onlyKeptFirst: false))
                 {
@@ -252,9 +254,10 @@ public sealed class SettingsStore
             bad++;
         }
 
+        var count = unread ? $"{bad} or more" : bad.ToString(CultureInfo.InvariantCulture);
         if (bad > 0 && _readOnly)
         {
-            _log.Info($"Settings file {path} is damaged ({bad} unreadable line(s)); {_ints.Count + _floats.Count} readable value(s) kept. The folder cannot be written, so it is left as it is.");
+            _log.Info($"Settings file {path} is damaged ({count} line(s) unreadable, or past the keys a save can hold); {_ints.Count + _floats.Count} readable value(s) kept. The folder cannot be written, so it is left as it is.");
         }
         else if (bad > 0)
         {
@@ -264,7 +267,7 @@ public sealed class SettingsStore
             try
             {
                 File.Copy(_file, aside);
-                _log.Warning($"Settings file {path} was damaged ({bad} unreadable line(s)); a copy was kept as {aside}. Kept {_ints.Count + _floats.Count} readable value(s); the rest start from defaults.");
+                _log.Warning($"Settings file {path} was damaged ({count} line(s) unreadable, or past the keys a save can hold); a copy was kept as {aside}. Kept {_ints.Count + _floats.Count} readable value(s); the rest start from defaults.");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
