@@ -10,6 +10,7 @@ internal sealed class TruckDriving(TruckMinigameScript level)
 {
     private readonly TruckMinigameScript _level = level;
     private Sprite? _pedalUp;
+    private float _laneWanted;
 
     public void Drive()
     {
@@ -17,6 +18,19 @@ internal sealed class TruckDriving(TruckMinigameScript level)
         _level.dirY = input.GetAxis(TruckMinigameScript.VerticalAxis);
         if (GameOptions.TapToDrop)
         {
+            // An arrow tapped once keeps asking for its lane until the truck is in it (or the other
+            // arrow is tapped): nothing needs holding.
+            if (_level.dirY != 0)
+            {
+                _laneWanted = _level.dirY;
+            }
+            else if ((_laneWanted > 0 && _level.truckPosition.Y >= _level.maxY) || (_laneWanted < 0 && _level.truckPosition.Y <= _level.minY))
+            {
+                _laneWanted = 0;
+            }
+
+            _level.dirY = _laneWanted;
+
             // The pedal as a toggle: one press drives, the next stops; letting go changes nothing.
             if (input.GetButtonDown(TruckMinigameScript.RaceButton))
             {
@@ -156,8 +170,10 @@ internal sealed class TruckDriving(TruckMinigameScript level)
     {
         if (GameOptions.TapToDrop)
         {
-            // A toggled pedal comes up when the truck stops: the next drive needs a new press.
+            // A toggled pedal comes up when the truck stops, and a tapped arrow is forgotten: the next
+            // drive needs new presses.
             _level.raceDown = false;
+            _laneWanted = 0;
             ShowPedalDown(false);
         }
 

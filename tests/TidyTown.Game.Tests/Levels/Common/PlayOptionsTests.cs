@@ -134,6 +134,27 @@ public sealed class PlayOptionsTests
         Assert.True(level.speed < fast);
     }
 
+    [Fact]
+    public void ATappedArrowTakesTheTruckIntoItsLaneWithNothingHeld()
+    {
+        using var host = Launch(Truck, tapToDrop: 1);
+        var level = StartLevel<TruckMinigameScript>(host);
+        host.RunUntil(() => level.gameStart, 4);
+        var area = level.parkingArea[0];
+        var lane = area.Tag == TruckMinigameScript.UpTag ? level.maxY : level.minY;
+        Assert.NotEqual(lane, level.truck.Position.Y);
+        foreach (var key in new[] { Key.Space, lane == level.maxY ? Key.Up : Key.Down })
+        {
+            host.KeyDown(key);
+            host.Frames(2);
+            host.KeyUp(key);
+        }
+
+        host.RunUntil(() => level.pickTrash, 30);
+        Assert.Equal(lane, level.truck.Position.Y);
+        Assert.False(level.raceDown);
+    }
+
     /// <summary>Real seconds from the pedal going down to the truck parked at the first bay, and how long
     /// the level's screen cover took to clear.</summary>
     private static (double Drive, double Fade) TruckTimings(int speed)
