@@ -74,9 +74,12 @@ public sealed class SceneMemoryWindowTests
         {
             foreach (var line in File.ReadLines(file).Select(l => l.Trim()))
             {
-                if (line.StartsWith("include ", StringComparison.Ordinal))
+                // Templates it includes and prefabs it copies name art for it too.
+                var from = line.StartsWith("object ", StringComparison.Ordinal) ? line.LastIndexOf(" from ", StringComparison.Ordinal) : -1;
+                var template = line.StartsWith("include ", StringComparison.Ordinal) ? line[8..].Trim() : from >= 0 ? line[(from + 6)..].Trim() : null;
+                if (template != null)
                 {
-                    Read(Path.Combine(GameProcess.ContentRoot, "scenes", "templates", line[8..].Trim() + ".scene"));
+                    Read(Path.Combine(GameProcess.ContentRoot, "scenes", "templates", template + ".scene"));
                 }
 
                 named.UnionWith(line.Split([' ', '[', ']', ','], StringSplitOptions.RemoveEmptyEntries).Where(art.Contains)!);
