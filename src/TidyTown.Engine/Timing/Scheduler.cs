@@ -235,8 +235,7 @@ public sealed class Scheduler
                 p.Condition = w.Condition;
                 break;
             case WaitKind.Pending:
-                var other = w.Pending!;
-                p.Condition = () => other.IsFinished;
+                p.Condition = Finished(w.Pending!);
                 break;
             case WaitKind.Tween:
                 var tween = w.Tween!;
@@ -262,4 +261,7 @@ public sealed class Scheduler
                 break;
         }
     }
+
+    // Apart from Await: a lambda there would make every wait allocate its closure, not only this one.
+    private static Func<bool> Finished(Pending other) => () => other.IsFinished;
 }

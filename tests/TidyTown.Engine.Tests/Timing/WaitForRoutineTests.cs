@@ -104,4 +104,37 @@ public class WaitForRoutineTests
         Assert.Equal(["on@" + (start + frame)], log);
         Assert.Equal(what == "runs" ? 1 : 0, probe.Fired);
     }
+
+    /// <summary>Does nothing of its own each frame (a probe writes down every update).</summary>
+    private sealed class Quiet : Component
+    {
+        public int Ticks;
+    }
+
+    private static IEnumerator<Wait> Ticking(Quiet owner, Wait wait)
+    {
+        while (true)
+        {
+            yield return wait;
+            owner.Ticks++;
+        }
+    }
+
+    /// <summary>A routine that waits and goes on, over and over, costs the scheduler nothing each time:
+    /// only a wait for a pending call or a routine started elsewhere builds its check when it is asked for.</summary>
+    [Fact]
+    public void ResumingAWaitingRoutineAllocatesNothing()
+    {
+        using var t = new TestWorld();
+        var owner = t.Add("p").Add<Quiet>();
+        owner.StartRoutine(Ticking(owner, Wait.Seconds(0.1)));
+        owner.StartRoutine(Ticking(owner, Wait.NextFrame));
+        t.Host.Frames(30);
+        var ticks = owner.Ticks;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Host.Frames(120);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(owner.Ticks - ticks >= 120, $"the routines went on {owner.Ticks - ticks} times");
+        Assert.Equal(0, bytes);
+    }
 }

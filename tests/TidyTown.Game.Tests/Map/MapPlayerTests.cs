@@ -1,7 +1,8 @@
 using TidyTown.Engine;
 using TidyTown.Game;
+using TidyTown.Game.Tests.Autoplay;
 
-namespace TidyTown.Game.Tests.Autoplay;
+namespace TidyTown.Game.Tests.Map;
 
 public sealed class MapPlayerTests
 {
