@@ -139,16 +139,21 @@ public sealed partial class Entity
         }
     }
 
-    /// <summary>Finds a descendant by a '/'-separated path of names relative to this object.</summary>
+    /// <summary>Finds a descendant by a '/'-separated path of names relative to this object. It allocates
+    /// nothing, so a level may look a child up every frame.</summary>
     public Entity? FindChild(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Entity? next = null;
             foreach (var c in current._children)
             {
-                if (c.Name == part)
+                if (part.SequenceEqual(c.Name))
                 {
                     next = c;
                     break;
@@ -161,9 +166,13 @@ public sealed partial class Entity
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>Detaches from the parent without any bookkeeping (used when the object is gone).</summary>
