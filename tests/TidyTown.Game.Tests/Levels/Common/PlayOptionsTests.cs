@@ -155,6 +155,30 @@ public sealed class PlayOptionsTests
         Assert.False(level.raceDown);
     }
 
+    [Fact]
+    public void ChosenKeysDriveTheTruckAndTheUsualOnesNoLonger()
+    {
+        using var host = GameHost.Launch(Truck, online: false, beforeBoot: w =>
+        {
+            w.Settings.SetInt(StoredKeys.KeyRace, (int)Key.K);
+            w.Settings.SetInt(StoredKeys.KeyLaneUp, (int)Key.I);
+            w.Settings.SetInt(StoredKeys.KeyLaneDown, (int)Key.J);
+        });
+        var level = StartLevel<TruckMinigameScript>(host);
+        host.RunUntil(() => level.gameStart, 4);
+
+        host.KeyDown(Key.Space);
+        host.Seconds(0.5);
+        host.KeyUp(Key.Space);
+        Assert.Equal(0f, level.speed);
+
+        var lane = level.parkingArea[0].Tag == TruckMinigameScript.UpTag ? level.maxY : level.minY;
+        host.KeyDown(Key.K);
+        host.KeyDown(lane == level.maxY ? Key.I : Key.J);
+        host.RunUntil(() => level.pickTrash, 30);
+        Assert.Equal(lane, level.truck.Position.Y);
+    }
+
     /// <summary>Real seconds from the pedal going down to the truck parked at the first bay, and how long
     /// the level's screen cover took to clear.</summary>
     private static (double Drive, double Fade) TruckTimings(int speed)
