@@ -173,11 +173,13 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Presses at <paramref name="from"/>, moves evenly to <paramref name="to"/> over
     /// <paramref name="frames"/> frames, releases in the frame after.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true) =>
-        Play(Script.Drag(() => from, () => to, frames, release, InputPace.Quick));
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true, Func<bool>? stopWhen = null) =>
+        Play(Script.Drag(() => from, () => to, frames, release, InputPace.Quick, stopWhen));
 
-    public void DragWorld(Vector3 from, Vector3 to, int frames = 10, bool release = true) =>
-        Drag(WorldToScreen(from), WorldToScreen(to), frames, release);
+    /// <summary>As <see cref="Drag"/> between world points; the glide stops early once
+    /// <paramref name="stopWhen"/> holds.</summary>
+    public void DragWorld(Vector3 from, Vector3 to, int frames = 10, bool release = true, Func<bool>? stopWhen = null) =>
+        Drag(WorldToScreen(from), WorldToScreen(to), frames, release, stopWhen);
 
     public void KeyDown(Key key) => Script.KeyDown(key);
 

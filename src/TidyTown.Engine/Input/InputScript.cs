@@ -209,6 +209,14 @@ public sealed class InputScript : IInputSource
         _ => true,
     };
 
+    /// <summary>Where a finger takes an object, in the world: the middle of its collider's bounds, else its
+    /// position.</summary>
+    public static Vector3 CentreOf(Entity e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        return e.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : e.Position;
+    }
+
     /// <summary>One press and lift at a window point.</summary>
     public IEnumerable<Wait> Tap(Vector2 at, InputPace pace)
     {
@@ -225,8 +233,9 @@ public sealed class InputScript : IInputSource
     }
 
     /// <summary>Presses at one point, glides evenly to the other over <paramref name="frames"/> frames and
-    /// lifts in the frame after (or stays down). The end point is read once the finger is down.</summary>
-    public IEnumerable<Wait> Drag(Func<Vector2> from, Func<Vector2> to, int frames, bool release, InputPace pace)
+    /// lifts in the frame after (or stays down). The end point is read once the finger is down; the glide
+    /// stops early once <paramref name="stopWhen"/> holds (what was carried was taken, say).</summary>
+    public IEnumerable<Wait> Drag(Func<Vector2> from, Func<Vector2> to, int frames, bool release, InputPace pace, Func<bool>? stopWhen = null)
     {
         ArgumentNullException.ThrowIfNull(from);
         ArgumentNullException.ThrowIfNull(to);
@@ -240,7 +249,7 @@ public sealed class InputScript : IInputSource
         Press(a);
         yield return Wait.Frames(1 + pace.SettleFrames);
         var b = to();
-        for (var i = 1; i <= frames; i++)
+        for (var i = 1; i <= frames && stopWhen?.Invoke() != true; i++)
         {
             MoveTo(Vector2.Lerp(a, b, (float)i / frames));
             yield return Wait.Frames(1);

@@ -61,11 +61,7 @@ public abstract class ScenePlayer
     protected Vector2 ScreenOf(Entity e) => World.ScreenPointOf(e);
 
     /// <summary>The middle of what a finger can grab of an object: its collider's bounds, else its position.</summary>
-    protected static Vector3 Centre(Entity e)
-    {
-        ArgumentNullException.ThrowIfNull(e);
-        return e.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : e.Position;
-    }
+    protected static Vector3 Centre(Entity e) => InputScript.CentreOf(e);
 
     /// <summary>The first bin with this tag, or none.</summary>
     protected static Entity? BinOfTag(IReadOnlyList<Entity> bins, string tag)

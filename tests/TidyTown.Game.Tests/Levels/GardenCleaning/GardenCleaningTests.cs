@@ -69,15 +69,8 @@ public sealed class GardenCleaningTests
     }
 
     /// <summary>Drags a piece onto its bin; returns once it is taken (or the drag ends).</summary>
-    private static void DragToBin(HeadlessHost host, GardenCleaningScript level, Entity piece, bool release = true)
-    {
-        Press(host, piece.Position);
-        MoveAlong(host, level, piece.Position, BinFor(level, piece).Position, 12);
-        if (release)
-        {
-            Release(host);
-        }
-    }
+    private static void DragToBin(HeadlessHost host, GardenCleaningScript level, Entity piece, bool release = true) =>
+        host.DragWorld(piece.Position, BinFor(level, piece).Position, 12, release, stopWhen: () => level.selectedItem == null);
 
     private static void BinAll(HeadlessHost host, GardenCleaningScript level, int leave = 0)
     {

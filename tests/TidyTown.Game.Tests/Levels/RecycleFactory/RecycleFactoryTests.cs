@@ -32,7 +32,7 @@ public sealed class RecycleFactoryTests
 
     private static Entity Sink(HeadlessHost host) => host.World.FindPath("Machine/Sink")!;
 
-    private static Vector3 Centre(Entity e) => new(e.Require<Collider>().Bounds.Center, 0);
+    private static Vector3 Centre(Entity e) => InputScript.CentreOf(e.Require<Collider>().Entity);
 
     private static int Played(HeadlessHost host, AudioClip? clip) => host.Sounds.Count(s => s.Clip == clip!.Name);
 
