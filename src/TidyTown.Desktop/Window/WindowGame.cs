@@ -19,7 +19,8 @@ internal static class WindowGame
         : "TidyTown could not open its window: it needs graphics with OpenGL 3.3, and the system did not give it any. " +
           "Updating the graphics driver often helps.";
 
-    private const string WindowTitleKey = "window.title";
+    /// <summary>The string table's key of the window's title.</summary>
+    public const string TitleKey = "window.title";
 
     /// <summary>What the boot thread made ready, or why the game cannot start (then Lock and Log may be null).</summary>
     private sealed class Booted
@@ -206,7 +207,6 @@ internal static class WindowGame
                 world.TextMeasure = text;
             }
 
-            Raylib.SetWindowTitle(world.Strings.Get(WindowTitleKey));
             var report = MemoryReport.Wanted;
             TourDriver? tour = null;
             if (options.Tour is { } t && launch.TourScenes is { } tourScenes)

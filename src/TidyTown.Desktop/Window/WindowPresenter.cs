@@ -26,6 +26,7 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
     private readonly RealFrameClock _measured = new(static () => Raylib.GetFrameTime());
     private int _passesPerSecond = WindowAttention.LookedAtRate;
     private (bool Focused, bool Minimized) _state = (true, false);
+    private int _titleVersion = -1;
 
     public WindowPresenter(LaunchOptions options, GameLog log, World world, DesktopDevice device, FrameRenderer renderer, SceneRelease release, ParticleArt particles, Autoplayer? player, Action? afterFirstFrame = null)
     {
@@ -90,6 +91,13 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
 
     public void Present(World world)
     {
+        if (world.Strings.Version != _titleVersion)
+        {
+            // The window's title follows a change of language made in the options.
+            _titleVersion = world.Strings.Version;
+            Raylib.SetWindowTitle(world.Strings.Get(WindowGame.TitleKey));
+        }
+
         if (_player != null)
         {
             // The game plays itself: its player's finger is drawn in place of the mouse.

@@ -13,6 +13,11 @@ public sealed class Strings
     private readonly HashSet<(string Language, string Key)> _warned = [];
     private readonly Dictionary<string, string> _pseudo = new(StringComparer.Ordinal);
     private readonly GameLog? _log;
+
+    /// <summary>Texts with their numbers already put in, for the current language: a counter that shows
+    /// the same numbers again (the loading bar's tenths) makes no new text.</summary>
+    private readonly Dictionary<(string Key, long Number), string> _formatted = [];
+    private const int MaxFormatted = 512;
     private StringTable? _english;
     private StringTable? _current;
 
@@ -92,6 +97,7 @@ public sealed class Strings
 
         Language = name;
         _current = table;
+        _formatted.Clear();
         Version++;
         return true;
     }
@@ -122,6 +128,23 @@ public sealed class Strings
     /// <summary>The text of a key with a number: the plural form the current language uses for it, with
     /// "{0}" replaced by the number.</summary>
     public string Format(string key, long number)
+    {
+        if (_formatted.TryGetValue((key, number), out var done))
+        {
+            return done;
+        }
+
+        if (_formatted.Count >= MaxFormatted)
+        {
+            _formatted.Clear();
+        }
+
+        done = FormatAnew(key, number);
+        _formatted[(key, number)] = done;
+        return done;
+    }
+
+    private string FormatAnew(string key, long number)
     {
         var digits = number.ToString(CultureInfo.InvariantCulture);
         if (Language == PseudoLanguage.Code)

@@ -22,6 +22,13 @@ public static class TextFitter
             return (text, size);
         }
 
+        // Most texts fit as they are written: then nothing is made, so a text that changes every
+        // frame (a counter) costs no memory.
+        if (Fits(text, size, width, height, measure))
+        {
+            return (text, size);
+        }
+
         var smallest = size * Math.Clamp(floor, 0.1f, 1f);
         for (var s = size; ; s = MathF.Max(smallest, s * Step))
         {
@@ -39,13 +46,27 @@ public static class TextFitter
     {
         var widest = 0f;
         var lines = 0;
-        foreach (var line in text.Split('\n'))
+        var rest = text.AsSpan();
+        while (true)
         {
-            widest = MathF.Max(widest, measure.LineWidth(line, size));
+            var end = rest.IndexOf('\n');
+            widest = MathF.Max(widest, measure.LineWidth(end < 0 ? rest : rest[..end], size));
             lines++;
+            if (end < 0)
+            {
+                break;
+            }
+
+            rest = rest[(end + 1)..];
         }
 
         return (widest, (size * LineSpacing * (lines - 1)) + size);
+    }
+
+    private static bool Fits(string text, float size, float width, float height, ITextMeasure measure)
+    {
+        var (w, h) = Measure(text, size, measure);
+        return w <= width + 0.01f && (height <= 0 || h <= height + 0.01f);
     }
 
     /// <summary>Breaks each line at spaces so that it fits the width; a word wider than the width stays

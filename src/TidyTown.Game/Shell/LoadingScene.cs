@@ -81,6 +81,13 @@ public sealed class LoadingScene : Component
         GameManager.gamePaused = false;
         LoadingBar.FillAmount = 0;
         barFilled = false;
+
+        // The bar moves in tenths: their texts are made now, not while the bar fills.
+        for (var tenth = 0; tenth <= 10; tenth++)
+        {
+            World.Strings.Format(ProgressKey, tenth * 10);
+        }
+
         LoadingTime = 1;
         if (World.Device.IsNetworkReachable)
         {

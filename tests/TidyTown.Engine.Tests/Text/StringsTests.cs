@@ -96,3 +96,34 @@ public sealed class StringsTests
         Assert.Equal("[Ĺõàďíńĝ: 7% ··]", strings.Format("loading", 7));
     }
 }
+
+/// <summary>Texts that change every frame make no new strings once their forms have been made.</summary>
+public sealed class TextReuseTests
+{
+    private sealed class Monospace : ITextMeasure
+    {
+        public float LineWidth(ReadOnlySpan<char> line, float size) => line.Length * size * 0.5f;
+    }
+
+    [Fact]
+    public void A_text_that_fits_as_written_is_shown_as_it_is()
+    {
+        const string text = "Loading: 40%\nTip";
+        var (shown, size) = TextFitter.Fit(text, 40, 400, 100, new Monospace());
+        Assert.Same(text, shown);
+        Assert.Equal(40, size);
+        var (wrapped, _) = TextFitter.Fit("Loading: 40% of everything", 40, 300, 200, new Monospace());
+        Assert.Equal("Loading: 40% of\neverything", wrapped);
+    }
+
+    [Fact]
+    public void The_same_number_gives_the_same_text_until_the_language_changes()
+    {
+        var strings = new Strings();
+        strings.Add(StringTable.Parse("msgid \"\"\nmsgstr \"\"\n\"Language: en\\n\"\n\"X-Language-Name: English\\n\"\n\"X-Language-Number: 1\\n\"\n\nmsgctxt \"loading\"\nmsgid \"Loading: {0}%\"\nmsgstr \"Loading: {0}%\"\n", "en.po"));
+        var first = strings.Format("loading", 40);
+        Assert.Same(first, strings.Format("loading", 40));
+        strings.SetLanguage(PseudoLanguage.Code);
+        Assert.NotEqual(first, strings.Format("loading", 40));
+    }
+}
