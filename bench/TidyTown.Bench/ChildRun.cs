@@ -90,17 +90,17 @@ internal static class ChildRun
         return string.Join('\n', all.Skip(Math.Max(0, all.Length - lines)));
     }
 
-    /// <summary>The number a child printed on its "RESULT" line.</summary>
-    public static double Result(Outcome o)
+    /// <summary>The number a child printed on its "RESULT" line (or the line <paramref name="name"/> names).</summary>
+    public static double Result(Outcome o, string name = "RESULT")
     {
         foreach (var line in o.Output.Split('\n'))
         {
-            if (line.StartsWith("RESULT ", StringComparison.Ordinal))
+            if (line.StartsWith(name + " ", StringComparison.Ordinal))
             {
-                return double.Parse(line.AsSpan(7), CultureInfo.InvariantCulture);
+                return double.Parse(line.AsSpan(name.Length + 1), CultureInfo.InvariantCulture);
             }
         }
 
-        throw new InvalidOperationException($"The child printed no result (exit {o.ExitCode}):\n{o.Output}");
+        throw new InvalidOperationException($"The child printed no {name} line (exit {o.ExitCode}):\n{o.Output}");
     }
 }

@@ -62,6 +62,7 @@ internal static class DrawChild
             draw();
         }
 
+        var cpu = Environment.CpuUsage.TotalTime;
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < MeasuredFrames; i++)
         {
@@ -69,8 +70,13 @@ internal static class DrawChild
         }
 
         clock.Stop();
+        cpu = Environment.CpuUsage.TotalTime - cpu;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ITEMS {frame.World.Count}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {clock.Elapsed.TotalMicroseconds / MeasuredFrames:0.0}"));
+
+        // The processor time of all the process's threads (the software rasterizer's included): on a
+        // shared machine it is what the drawing costs, while the wall time also holds the waits for a turn.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"CPU {cpu.TotalMicroseconds / MeasuredFrames:0.0}"));
         renderer.Dispose();
         text.Dispose();
         art.Dispose();
@@ -80,9 +86,9 @@ internal static class DrawChild
 
     private static void DrawGame(Frame frame, FrameRenderer renderer)
     {
-        renderer.Render(frame, Width, Height);
+        // As the game's window draws when no screenshot is asked for: straight to the window.
         Raylib.BeginDrawing();
-        renderer.Present();
+        renderer.RenderToWindow(frame, Width, Height);
         Raylib.EndDrawing();
     }
 

@@ -32,6 +32,19 @@ if (args.Contains("--memory-only"))
     return MemoryBudget.Run(md) ? 0 : 1;
 }
 
+if (args.Contains("--draw-only"))
+{
+    using var drawDisplay = new BenchDisplay();
+    if (drawDisplay.Display is not { } dd)
+    {
+        Console.WriteLine($"(c) draw cost: skipped ({drawDisplay.Problem}).");
+        return 0;
+    }
+
+    MeasureDraw(dd);
+    return 0;
+}
+
 if (args.Contains("--quiet-only") || args.Contains("--cold-only"))
 {
     using var quietDisplay = new BenchDisplay();
@@ -126,12 +139,7 @@ if (display.Display is not { } d)
     return 0;
 }
 
-var game = ChildRun.Run(ChildRun.BenchAssembly, ["--child", "draw-game"], d);
-var bare = ChildRun.Run(ChildRun.BenchAssembly, ["--child", "draw-bare"], d);
-var gameUs = ChildRun.Result(game);
-var bareUs = ChildRun.Result(bare);
-var items = game.Output.Split('\n').FirstOrDefault(l => l.StartsWith("ITEMS ", StringComparison.Ordinal))?[6..] ?? "?";
-Console.WriteLine($"(c) draw cost of the showcase with {items} world items at {DrawChild.Width}x{DrawChild.Height}: game renderer {gameUs:0} µs/frame, bare raylib {bareUs:0} µs/frame: {gameUs / bareUs:0.00}× (budget ≤ 1.3×)");
+MeasureDraw(d);
 
 var data = Path.Combine(Path.GetTempPath(), "tidytown-bench-startup");
 string[] gameArgs = ["--scene", "showcase", "--frames", "1", "--data-dir", data];
@@ -170,3 +178,25 @@ static void PrintQuiet(QuietWindow.Figures q) =>
 
 static void PrintPublished(PublishedStartup.Figures published) =>
     Console.WriteLine($"(f) start-up of the release builds (both self-contained and {(PublishedStartup.NativeBuild ? "native ahead-of-time compiled" : "ReadyToRun")}, art cache warm, median of {PublishedStartup.Runs}): game {published.Game * 1000:0} ms, bare raylib window {published.Bare * 1000:0} ms: {published.Game / published.Bare:0.00}× (budget ≤ 1.3×)");
+
+static void MeasureDraw(string d)
+{
+    // Alternated rounds: on a shared machine a round is slowed by whatever else runs at the time. The
+    // processor time of the child's threads (the software rasterizer's included) is the steadier figure.
+    const int DrawRounds = 3;
+    var drawRounds = new List<(double GameWall, double BareWall, double GameCpu, double BareCpu)>();
+    var items = "?";
+    for (var round = 0; round < DrawRounds; round++)
+    {
+        var game = ChildRun.Run(ChildRun.BenchAssembly, ["--child", "draw-game"], d);
+        var bare = ChildRun.Run(ChildRun.BenchAssembly, ["--child", "draw-bare"], d);
+        items = game.Output.Split('\n').FirstOrDefault(l => l.StartsWith("ITEMS ", StringComparison.Ordinal))?[6..] ?? "?";
+        drawRounds.Add((ChildRun.Result(game), ChildRun.Result(bare), ChildRun.Result(game, "CPU"), ChildRun.Result(bare, "CPU")));
+    }
+
+    var cpuRatios = drawRounds.Select(r => r.GameCpu / r.BareCpu).Order().ToList();
+    var wallRatios = drawRounds.Select(r => r.GameWall / r.BareWall).Order().ToList();
+    const double DrawBudget = 0.7;
+    var drawRatio = cpuRatios[cpuRatios.Count / 2];
+    Console.WriteLine($"(c) draw cost of the showcase with {items} world items at {DrawChild.Width}x{DrawChild.Height}, game renderer against bare raylib drawing the same textures one by one, {DrawRounds} alternated rounds: processor time {string.Join(", ", drawRounds.Select(r => $"{r.GameCpu:0}/{r.BareCpu:0} µs"))} per frame: median {drawRatio:0.00}× (best {cpuRatios[0]:0.00}×); wall time median {wallRatios[wallRatios.Count / 2]:0.00}× (best {wallRatios[0]:0.00}×) (budget ≤ {DrawBudget:0.0}×): {(drawRatio <= DrawBudget ? "within budget" : "OVER budget")}");
+}

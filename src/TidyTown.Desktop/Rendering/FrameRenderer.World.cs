@@ -7,6 +7,12 @@ namespace TidyTown.Desktop;
 internal sealed partial class FrameRenderer
 {
     private readonly (float X0, float Y0, float X1, float Y1)[] _maskRects = new (float, float, float, float)[MaskShader.MaxMasks];
+    private readonly DrawBatches _batches = new();
+    private Func<Sprite?, Texture2D>? _textureOf;
+
+    /// <summary>Draws the world's items one by one in their order, as the batching must look (for the
+    /// check that compares the two ways).</summary>
+    public bool KeepDrawOrder { get; set; }
 
     private void DrawWorld(Frame frame)
     {
@@ -40,18 +46,16 @@ internal sealed partial class FrameRenderer
         _mask.SetRects(_maskRects.AsSpan(0, maskCount));
 
         Raylib.BeginScissorMode(0, 0, (int)MathF.Ceiling(win.Width), (int)MathF.Ceiling(win.Height));
+        var items = frame.World.Items;
+        var order = _batches.Arrange(items, maskCount, _mask.IsValid, centre, camera, ppu, _textureOf ??= TextureOf, KeepDrawOrder);
         var activeMask = MaskInteraction.None;
-        foreach (ref readonly var item in frame.World.Items)
+        foreach (var index in order)
         {
-            var wanted = _mask.IsValid ? item.Mask : MaskInteraction.None;
-            if (wanted == MaskInteraction.VisibleInsideMask && maskCount == 0)
+            ref readonly var item = ref items[index];
+            var wanted = DrawBatches.MaskOf(item, maskCount, _mask.IsValid);
+            if (wanted == null)
             {
                 continue;
-            }
-
-            if (wanted == MaskInteraction.VisibleOutsideMask && maskCount == 0)
-            {
-                wanted = MaskInteraction.None;
             }
 
             if (wanted != activeMask)
@@ -66,7 +70,7 @@ internal sealed partial class FrameRenderer
                     _mask.Begin(keepInside: wanted == MaskInteraction.VisibleInsideMask);
                 }
 
-                activeMask = wanted;
+                activeMask = wanted.Value;
             }
 
             var at = ToScreen(item.Position);

@@ -96,6 +96,24 @@ internal sealed partial class FrameRenderer : IDisposable
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, Color.White);
     }
 
+    /// <summary>Draws the frame again into the picture with the world's items one by one in their own
+    /// order, saves that as a PNG and draws the frame again as usual: the check that the batched order
+    /// gives the same picture.</summary>
+    public bool SaveInOrderScreenshot(Frame frame, string path)
+    {
+        KeepDrawOrder = true;
+        try
+        {
+            Render(frame, Width, Height);
+            return SaveScreenshot(path);
+        }
+        finally
+        {
+            KeepDrawOrder = false;
+            Render(frame, Width, Height);
+        }
+    }
+
     /// <summary>Saves the last picture as a PNG.</summary>
     public bool SaveScreenshot(string path)
     {

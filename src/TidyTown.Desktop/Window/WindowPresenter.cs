@@ -118,10 +118,12 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
             // events and waits out the pass.
             Raylib.BeginDrawing();
         }
-        else if (Shown == 0 && !(_options.ScreenshotPath != null && _options.Frames == 1))
+        else if (_options.ScreenshotPath == null || (Shown == 0 && _options.Frames != 1))
         {
-            // The first frame goes straight to the window: it comes sooner without the picture the
-            // frames are drawn into (made on the next frame), and a screenshot is not taken of it.
+            // Frames go straight to the window. Only a run that writes screenshots draws into a
+            // picture the window's size and puts that on the window, to read the screenshots back
+            // from it; copying that picture cost a full-window draw on every frame. The first frame
+            // of such a run comes sooner without it (the picture is made on the next frame).
             Raylib.BeginDrawing();
             _renderer.RenderToWindow(world.Frame, width, height);
         }
@@ -152,6 +154,13 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
         Shown++;
     }
 
+    /// <summary>When 1, a screenshot is also written drawn the other way, the world's items one by one in
+    /// their own order, beside it (its name with <see cref="InOrderSuffix"/>): for the window test that
+    /// compares the two.</summary>
+    public const string DrawCheckVariable = "TIDYTOWN_DRAW_CHECK";
+
+    public const string InOrderSuffix = ".in-order.png";
+
     /// <summary>Writes the screenshot the options asked for; the exit code.</summary>
     public int SaveScreenshot(string path)
     {
@@ -162,6 +171,12 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
         }
 
         _log.Notice($"Screenshot written to {path} after {Shown} frames.");
+        if (Environment.GetEnvironmentVariable(DrawCheckVariable) == "1" && !_renderer.SaveInOrderScreenshot(_world.Frame, path + InOrderSuffix))
+        {
+            _log.Error($"The screenshot {path}{InOrderSuffix} could not be written.");
+            return 1;
+        }
+
         return 0;
     }
 }

@@ -1,0 +1,46 @@
+using SkiaSharp;
+
+namespace TidyTown.Desktop.Tests;
+
+/// <summary>The world drawn in batches (an item moved back to join earlier draws of its texture when it
+/// overlaps nothing it passes) against the same frame drawn item by item in its own order: the same
+/// picture, in the showcase and in three scenes.</summary>
+[Collection(WindowTestGroup.Name)]
+public sealed class DrawOrderWindowTests
+{
+    private readonly DisplayFixture _display;
+
+    public DrawOrderWindowTests(DisplayFixture display) => _display = display;
+
+    [SkippableTheory]
+    [InlineData("showcase")]
+    [InlineData("2. Selection Scene")]
+    [InlineData("10. MiniGame 2 Scene")]
+    [InlineData("12. Farm Garden Scene")]
+    public void The_batched_picture_is_the_picture_drawn_in_order(string scene)
+    {
+        var display = _display.Require();
+        using var temp = new TempFolder();
+        var shot = temp["batched.png"];
+        var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = temp["cache"], [WindowPresenter.DrawCheckVariable] = "1" };
+        var run = GameProcess.Run(["--scene", scene, "--size", "1280x720", "--frames", "90", "--screenshot", shot, "--data-dir", temp["data"]], display, env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var batched = SKBitmap.Decode(shot);
+        using var inOrder = SKBitmap.Decode(shot + WindowPresenter.InOrderSuffix);
+        Assert.Equal((batched.Width, batched.Height), (inOrder.Width, inOrder.Height));
+        var worst = 0;
+        var differing = 0;
+        for (var y = 0; y < batched.Height; y++)
+        {
+            for (var x = 0; x < batched.Width; x++)
+            {
+                var (p, q) = (batched.GetPixel(x, y), inOrder.GetPixel(x, y));
+                var d = Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue)));
+                worst = Math.Max(worst, d);
+                differing += d > 0 ? 1 : 0;
+            }
+        }
+
+        Assert.True(worst <= 2, $"{differing} pixels differ, by up to {worst}");
+    }
+}
