@@ -135,7 +135,7 @@ public sealed class FarmMachineScript : DragLevelController
         }
     }
 
-    internal StepHints _hints = null!;
+    internal StepHints Hints { get; private set; } = null!;
     private HatchFeeder _feeder = null!;
 
     /// <summary>The plastic goes into the hatch.</summary>
@@ -143,8 +143,8 @@ public sealed class FarmMachineScript : DragLevelController
 
     protected override void DeclarePickGroups()
     {
-        _hints = new StepHints(indicators);
-        _feeder = new HatchFeeder(this, machineHatch, plastic, _hints)
+        Hints = new StepHints(indicators);
+        _feeder = new HatchFeeder(this, machineHatch, plastic, Hints)
         {
             // The whole piece, not only its own picture, vanishes inside the machine.
             HidesWholePiece = true,
@@ -196,7 +196,7 @@ public sealed class FarmMachineScript : DragLevelController
 
     protected override void FirstStep()
     {
-        _hints.ShowFirst();
+        Hints.ShowFirst();
         pullLever1 = true;
         stop = false;
     }
@@ -246,7 +246,7 @@ public sealed class FarmMachineScript : DragLevelController
     internal void LeverStep()
     {
         PlayEffect(leverSound);
-        _hints.Retire();
+        Hints.Retire();
     }
 
     protected override void OnReturned(Entity item) => LevelSteps.SetIdle(plastic, true);

@@ -27,7 +27,7 @@ internal sealed class MachineLevers(FarmMachineScript level)
         _level.smallLever1 = null;
         _level.pullLever1 = false;
         _level.pullLever2 = true;
-        _level._hints.ShowFirst();
+        _level.Hints.ShowFirst();
         _level.stop = false;
     }
 
@@ -46,7 +46,7 @@ internal sealed class MachineLevers(FarmMachineScript level)
         FarmMachineScript.SetPumping(_level.pump, true);
         FarmMachineScript.SetPumping(_level.pump1, true);
         _level.smallLever2 = null;
-        _level._hints.ShowFirst();
+        _level.Hints.ShowFirst();
         _level.pullLever2 = false;
         _level.pullLever3 = true;
         _level.stop = false;
