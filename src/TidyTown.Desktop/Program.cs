@@ -32,6 +32,11 @@ internal static class Program
         var launch = LaunchChecks.Check(options, out var exitCode, out var problem);
         if (launch == null)
         {
+            if (exitCode == 1)
+            {
+                GameSetup.LogRefusal(options, problem);
+            }
+
             PlayerMessages.Refuse(problem);
             return exitCode;
         }

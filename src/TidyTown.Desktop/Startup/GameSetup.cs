@@ -40,6 +40,22 @@ internal static class GameSetup
         return log;
     }
 
+    /// <summary>A start refused because the game's own files are missing or broken is also written to the
+    /// data folder's log, so a player who saw it only in a message box can find it again and send it. Not
+    /// when another copy holds the folder, nor for mistakes on the command line.</summary>
+    public static void LogRefusal(LaunchOptions options, string problem)
+    {
+        using var folderLock = DataFolderLock.TryTake(options.DataFolder, out var heldElsewhere);
+        if (heldElsewhere || folderLock?.Unwritable != null)
+        {
+            return;
+        }
+
+        using var log = OpenLog(options);
+        log.ToConsole = false;
+        log.Error(problem);
+    }
+
     public static World CreateWorld(LaunchOptions options, GameLog log, ContentCatalog content, IDeviceBackend device, IAudioOutput audio)
     {
         var settings = options.DataFolderUnwritable == null

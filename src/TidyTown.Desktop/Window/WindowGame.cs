@@ -133,6 +133,11 @@ internal static class WindowGame
         var launch = LaunchChecks.Check(options, out var exitCode, out var problem);
         if (launch == null)
         {
+            if (exitCode == 1)
+            {
+                GameSetup.LogRefusal(options, problem);
+            }
+
             booted.Problem = problem;
             booted.ExitCode = exitCode;
             return booted;

@@ -121,6 +121,18 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Missing_content_ends_the_start_with_code_1_and_the_log_keeps_why()
+    {
+        using var temp = new TempFolder();
+        var missing = temp["no-content"];
+        var result = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", temp["data"]], display: null, new Dictionary<string, string> { ["TIDYTOWN_CONTENT"] = missing });
+        Assert.True(result.ExitCode == 1, result.ToString());
+        var problem = $"The content folder {missing} does not exist.";
+        Assert.Contains(problem, result.Errors, StringComparison.Ordinal);
+        Assert.Contains("error: " + problem, File.ReadAllLines(Path.Combine(temp["data"], "tidytown.log")));
+    }
+
+    [Fact]
     public void A_window_that_cannot_be_opened_ends_the_start_with_a_plain_message_and_the_log_says_why_not_a_crash()
     {
         // A display that no server answers: the window library fails as it does on a system without usable graphics.
