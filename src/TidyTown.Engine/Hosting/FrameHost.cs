@@ -43,6 +43,10 @@ public sealed class FrameHost
             inputs[i].Write(Raw, World);
         }
 
+        // The hand cursor comes last: it reads the pad and keys every source wrote and, when they drive,
+        // turns them into the pointer.
+        World.Cursor.Write(Raw, World);
+
         var pass = Clock.NextPass();
         for (var f = 0; f < pass.Frames; f++)
         {

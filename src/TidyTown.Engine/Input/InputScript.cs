@@ -11,7 +11,7 @@ public sealed class InputScript : IInputSource
 {
     private const double Epsilon = 1e-9;
 
-    private readonly Queue<(Kind Kind, Vector2 Point, Key Key)> _actions = new();
+    private readonly Queue<(Kind Kind, Vector2 Point, Key Key, PadButton Pad)> _actions = new();
     private readonly Queue<IEnumerator<Wait>> _routines = new();
     private readonly Stack<IEnumerator<Wait>> _outer = new();
     private IEnumerator<Wait>? _routine;
@@ -28,6 +28,11 @@ public sealed class InputScript : IInputSource
         Release,
         KeyDown,
         KeyUp,
+        PadDown,
+        PadUp,
+        Stick,
+        PadPlugged,
+        PadUnplugged,
     }
 
     /// <summary>Where the finger is (for drawing it).</summary>
@@ -42,15 +47,26 @@ public sealed class InputScript : IInputSource
     /// routine was dropped.</summary>
     public double? TimedOutAfter { get; private set; }
 
-    public void Press(Vector2 at) => _actions.Enqueue((Kind.Press, at, default));
+    public void Press(Vector2 at) => _actions.Enqueue((Kind.Press, at, default, default));
 
-    public void MoveTo(Vector2 at) => _actions.Enqueue((Kind.Move, at, default));
+    public void MoveTo(Vector2 at) => _actions.Enqueue((Kind.Move, at, default, default));
 
-    public void Release() => _actions.Enqueue((Kind.Release, default, default));
+    public void Release() => _actions.Enqueue((Kind.Release, default, default, default));
 
-    public void KeyDown(Key key) => _actions.Enqueue((Kind.KeyDown, default, key));
+    public void KeyDown(Key key) => _actions.Enqueue((Kind.KeyDown, default, key, default));
 
-    public void KeyUp(Key key) => _actions.Enqueue((Kind.KeyUp, default, key));
+    public void KeyUp(Key key) => _actions.Enqueue((Kind.KeyUp, default, key, default));
+
+    /// <summary>A game controller's button goes down (the pad is plugged in if it was not).</summary>
+    public void PadDown(PadButton button) => _actions.Enqueue((Kind.PadDown, default, default, button));
+
+    public void PadUp(PadButton button) => _actions.Enqueue((Kind.PadUp, default, default, button));
+
+    /// <summary>The pad's left stick leans so far (x right, y down, each -1 to 1).</summary>
+    public void Stick(Vector2 tilt) => _actions.Enqueue((Kind.Stick, tilt, default, default));
+
+    /// <summary>A pad is plugged in, or pulled out (every button let go).</summary>
+    public void PadPlugged(bool plugged) => _actions.Enqueue((plugged ? Kind.PadPlugged : Kind.PadUnplugged, default, default, default));
 
     /// <summary>Runs the routine frame by frame after those already queued.</summary>
     public void Run(IEnumerable<Wait> routine)
@@ -93,7 +109,7 @@ public sealed class InputScript : IInputSource
         ArgumentNullException.ThrowIfNull(raw);
         while (_actions.Count > 0)
         {
-            var (kind, point, key) = _actions.Dequeue();
+            var (kind, point, key, pad) = _actions.Dequeue();
             switch (kind)
             {
                 case Kind.Press:
@@ -114,6 +130,25 @@ public sealed class InputScript : IInputSource
                     break;
                 case Kind.KeyUp:
                     raw.KeysHeld.Remove(key);
+                    break;
+                case Kind.PadDown:
+                    raw.Pad.Connected = true;
+                    raw.Pad.Held.Add(pad);
+                    raw.Pad.Pressed.Add(pad);
+                    break;
+                case Kind.PadUp:
+                    raw.Pad.Held.Remove(pad);
+                    break;
+                case Kind.Stick:
+                    raw.Pad.Connected = true;
+                    raw.Pad.LeftStick = point;
+                    break;
+                case Kind.PadPlugged:
+                    raw.Pad.Connected = true;
+                    break;
+                case Kind.PadUnplugged:
+                    raw.Pad.Connected = false;
+                    raw.Pad.LetGo();
                     break;
             }
         }
@@ -261,6 +296,24 @@ public sealed class InputScript : IInputSource
             Release();
             yield return Wait.Frames(1);
         }
+    }
+
+    /// <summary>Presses a pad button for one frame and lets it go in the next.</summary>
+    public IEnumerable<Wait> PadTap(PadButton button)
+    {
+        PadDown(button);
+        yield return Wait.Frames(1);
+        PadUp(button);
+        yield return Wait.Frames(1);
+    }
+
+    /// <summary>Presses a key for one frame and lets it go in the next.</summary>
+    public IEnumerable<Wait> KeyTap(Key key)
+    {
+        KeyDown(key);
+        yield return Wait.Frames(1);
+        KeyUp(key);
+        yield return Wait.Frames(1);
     }
 
     /// <summary>Holds a key down for some seconds of the world's clock, then lets it go.</summary>

@@ -10,6 +10,12 @@ public sealed class InputState
     private readonly Dictionary<string, bool> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (Key[] Positive, Key[] Negative)> _axisKeys = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Key[]> _buttonKeys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PadButton[]> _buttonPads = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (PadButton Positive, PadButton Negative, bool StickUp)> _axisPads = new(StringComparer.Ordinal);
+    private readonly HashSet<PadButton> _padHeld = [];
+    private readonly HashSet<PadButton> _padPressed = [];
+    private readonly HashSet<PadButton> _padHeldThroughFreeze = [];
+    private readonly List<PadButton> _padLetGo = [];
     private readonly HashSet<string> _buttonsDownThisFrame = new(StringComparer.Ordinal);
     private readonly HashSet<string> _buttonsUpThisFrame = new(StringComparer.Ordinal);
     private readonly HashSet<string> _buttonsHeldLastFrame = new(StringComparer.Ordinal);
@@ -47,10 +53,16 @@ public sealed class InputState
 
     public bool BackKeyHeld => AnyHeld(_backKeys);
 
+    /// <summary>A back key went down, or the pad's east button (back, as Esc).</summary>
     public bool BackKeyPressed
     {
         get
         {
+            if (_padPressed.Contains(PadButton.East))
+            {
+                return true;
+            }
+
             foreach (var k in _backKeys)
             {
                 if (_pressed.Contains(k))
@@ -89,6 +101,23 @@ public sealed class InputState
 
     public bool KeyHeld(Key k) => _held.Contains(k);
 
+    /// <summary>Whether a game controller is connected.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The driving pad's left stick this frame (x right, y down).</summary>
+    public Vector2 PadStick { get; private set; }
+
+    public bool PadHeld(PadButton b) => _padHeld.Contains(b);
+
+    public bool PadPressed(PadButton b) => _padPressed.Contains(b);
+
+    /// <summary>Pad buttons that also work a virtual button (the truck's race on the south button and the triggers).</summary>
+    public void BindPadButton(string name, params PadButton[] buttons) => _buttonPads[name] = buttons;
+
+    /// <summary>Pad buttons that also work a virtual axis, and the left stick's vertical (up counts as positive when
+    /// <paramref name="stickUp"/>).</summary>
+    public void BindPadAxis(string name, PadButton positive, PadButton negative, bool stickUp) => _axisPads[name] = (positive, negative, stickUp);
+
     public bool KeyPressed(Key k) => _pressed.Contains(k);
 
     /// <summary>An overlay takes the pointer; the scene behind sees none until released.</summary>
@@ -119,9 +148,9 @@ public sealed class InputState
             return v;
         }
 
+        var value = 0f;
         if (_axisKeys.TryGetValue(name, out var keys))
         {
-            var value = 0f;
             if (AnyHeld(keys.Positive))
             {
                 value += 1f;
@@ -131,15 +160,49 @@ public sealed class InputState
             {
                 value -= 1f;
             }
-
-            return value;
         }
 
-        return 0f;
+        if (value == 0 && _axisPads.TryGetValue(name, out var pad))
+        {
+            if (PadDriving(pad.Positive))
+            {
+                value += 1f;
+            }
+
+            if (PadDriving(pad.Negative))
+            {
+                value -= 1f;
+            }
+
+            // The stick counts past half tilt, as a d-pad press would.
+            var y = pad.StickUp ? -PadStick.Y : PadStick.Y;
+            if (value == 0 && Math.Abs(y) >= 0.5f && _padHeldThroughFreeze.Count == 0)
+            {
+                value = Math.Sign(y);
+            }
+        }
+
+        return value;
     }
 
     public bool GetButton(string name) =>
-        (_buttons.TryGetValue(name, out var b) && b) || (_buttonKeys.TryGetValue(name, out var keys) && AnyHeld(keys));
+        (_buttons.TryGetValue(name, out var b) && b) || (_buttonKeys.TryGetValue(name, out var keys) && AnyHeld(keys)) ||
+        (_buttonPads.TryGetValue(name, out var pads) && AnyPadHeld(pads));
+
+    private bool PadDriving(PadButton b) => _padHeld.Contains(b) && !_padHeldThroughFreeze.Contains(b);
+
+    private bool AnyPadHeld(PadButton[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            if (PadDriving(b))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Whether the virtual button went down since the last frame in which game time ran.</summary>
     public bool GetButtonDown(string name) => _buttonsDownThisFrame.Contains(name);
@@ -223,6 +286,24 @@ public sealed class InputState
             _held.Add(k);
         }
 
+        PadConnected = raw.Pad.Connected;
+        PadStick = raw.Pad.Connected ? raw.Pad.LeftStick : Vector2.Zero;
+        _padHeld.Clear();
+        _padPressed.Clear();
+        if (raw.Pad.Connected)
+        {
+            foreach (var b in raw.Pad.Held)
+            {
+                _padHeld.Add(b);
+            }
+
+            foreach (var b in raw.Pad.Pressed)
+            {
+                _padPressed.Add(b);
+                _padHeld.Add(b);
+            }
+        }
+
         raw.EndFrame();
     }
 
@@ -246,11 +327,31 @@ public sealed class InputState
             _heldThroughFreeze.Remove(k);
         }
 
+        // Pad buttons held through a freeze wait for their release the same way.
+        _padLetGo.Clear();
+        foreach (var b in _padHeldThroughFreeze)
+        {
+            if (!_padHeld.Contains(b))
+            {
+                _padLetGo.Add(b);
+            }
+        }
+
+        foreach (var b in _padLetGo)
+        {
+            _padHeldThroughFreeze.Remove(b);
+        }
+
         if (!gameRunning)
         {
             foreach (var k in _held)
             {
                 _heldThroughFreeze.Add(k);
+            }
+
+            foreach (var b in _padHeld)
+            {
+                _padHeldThroughFreeze.Add(b);
             }
         }
 
@@ -262,6 +363,14 @@ public sealed class InputState
         {
             _buttonsHeldNow.Clear();
             foreach (var name in _buttonKeys.Keys)
+            {
+                if (GetButton(name))
+                {
+                    _buttonsHeldNow.Add(name);
+                }
+            }
+
+            foreach (var name in _buttonPads.Keys)
             {
                 if (GetButton(name))
                 {

@@ -20,6 +20,9 @@ public sealed class RawInput
 
     public HashSet<Key> KeysHeld { get; } = [];
 
+    /// <summary>The game controller that drives (the last one used).</summary>
+    public PadInput Pad { get; } = new();
+
     /// <summary>Keys that went down since the last frame.</summary>
     public List<Key> KeysPressed { get; } = [];
 
@@ -35,5 +38,6 @@ public sealed class RawInput
         PointerPresses = 0;
         PointerReleases = 0;
         KeysPressed.Clear();
+        Pad.EndFrame();
     }
 }

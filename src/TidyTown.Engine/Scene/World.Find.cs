@@ -22,6 +22,16 @@ public sealed partial class World
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
+        FindAll(list);
+        return list;
+    }
+
+    /// <summary>Every enabled component of type T on an active object, in hierarchy order, into a list of
+    /// the caller's (cleared first), for a look-up made every frame.</summary>
+    public void FindAll<T>(List<T> list) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
         foreach (var r in _roots)
         {
             if (!r.IsDestroyed && !r.DestroyQueued)
@@ -31,7 +41,6 @@ public sealed partial class World
         }
 
         list.RemoveAll(static c => c is Component { Enabled: false } or Component { Destroyed: true } or Component { Entity.DestroyQueued: true });
-        return list;
     }
 
     /// <summary>The first object with this path ("Canvas/Play") from a root of any loaded scene, active or not.</summary>

@@ -63,6 +63,9 @@ public sealed partial class World
 
     public InputState Input { get; }
 
+    /// <summary>The hand cursor of a pad or the keyboard alone; hosts ask it for input after their other sources.</summary>
+    public FocusCursor Cursor { get; } = new();
+
     public AudioSystem Audio { get; }
 
     public PhysicsSystem Physics { get; }

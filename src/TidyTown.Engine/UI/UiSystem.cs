@@ -43,12 +43,9 @@ public sealed class UiSystem
         return null;
     }
 
-    internal void ProcessPointer()
+    /// <summary>The topmost element that takes a press at a window point, as the last drawn frame laid it out.</summary>
+    private Hit? TopAt(Vector2 pos, bool captured)
     {
-        var input = _world.Input;
-        var pos = input.RawPointerPosition;
-        var captured = input.IsCaptured;
-        Hit? top = null;
         for (var i = _hits.Count - 1; i >= 0; i--)
         {
             var h = _hits[i];
@@ -59,10 +56,55 @@ public sealed class UiSystem
 
             if (h.Element.BlocksPointer && !h.Element.Destroyed && h.Element.Entity.ActiveInHierarchy && h.Rect.Contains(pos))
             {
-                top = h;
-                break;
+                return h;
             }
         }
+
+        return null;
+    }
+
+    /// <summary>Whether an element of the interface takes a press at this window point (so the world
+    /// behind it gets none).</summary>
+    public bool BlocksAt(Vector2 pos) => TopAt(pos, _world.Input.IsCaptured) != null;
+
+    /// <summary>Adds the middle of every button a press would reach now: shown, pressable, and on top
+    /// where it is drawn (a panel over it hides it).</summary>
+    public void AddPressableButtons(List<Vector2> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var captured = _world.Input.IsCaptured;
+        var screen = _world.ScreenSize;
+        _seenButtons.Clear();
+        foreach (var h in _hits)
+        {
+            if (h.Button is not { } button || !button.Interactable || !button.IsActiveAndEnabled || h.Element.Destroyed || !h.Element.Entity.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            // A button's own element where it has one, else the first of its parts drawn.
+            var rect = ScreenRectOf(button.Entity) ?? h.Rect;
+            var centre = rect.Center;
+            if (centre.X < 0 || centre.Y < 0 || centre.X > screen.X || centre.Y > screen.Y || !_seenButtons.Add(button))
+            {
+                continue;
+            }
+
+            if (TopAt(centre, captured)?.Button == button)
+            {
+                into.Add(centre);
+            }
+        }
+    }
+
+    private readonly HashSet<Button> _seenButtons = [];
+
+    internal void ProcessPointer()
+    {
+        var input = _world.Input;
+        var pos = input.RawPointerPosition;
+        var captured = input.IsCaptured;
+        var top = TopAt(pos, captured);
 
         PointerOverWidget = top != null;
         if (input.RawPointerDown)

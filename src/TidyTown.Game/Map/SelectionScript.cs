@@ -6,7 +6,7 @@ namespace TidyTown.Game;
 
 /// <summary>The level map: which levels may be played, the boat that sails on to the next level when the
 /// highest unlocked one was finished, the first-visit tour, the final pop-up, and choosing a level.</summary>
-public sealed class SelectionScript : Component
+public sealed class SelectionScript : Component, IFocusTargets
 {
     public Entity bg = null!;
     public List<Entity> levels = [];
@@ -58,6 +58,27 @@ public sealed class SelectionScript : Component
     internal SettingsStore Store => World.Settings;
 
     internal int N => levels.Count;
+
+    bool IFocusTargets.Holding => false;
+
+    bool IFocusTargets.TakesDirections => false;
+
+    /// <summary>The unlocked levels, for the hand cursor, once the map takes taps.</summary>
+    void IFocusTargets.AddFocusTargets(List<Vector2> into, bool holding)
+    {
+        if (stop || moveBoat)
+        {
+            return;
+        }
+
+        for (var i = 0; i < levels.Count && i < unlockedlevels.Count; i++)
+        {
+            if (unlockedlevels[i] && levels[i].ActiveInHierarchy)
+            {
+                into.Add(World.ScreenPointOf(levels[i]));
+            }
+        }
+    }
 
     internal Entity Cam => Entity;
 

@@ -12,9 +12,27 @@ public sealed class BackKeyScript : Component
 {
     protected override void OnUpdate()
     {
-        if (World.Input.BackKeyPressed && !SceneExit.IsLeaving(World))
+        if (SceneExit.IsLeaving(World))
+        {
+            return;
+        }
+
+        if (World.Input.BackKeyPressed)
         {
             Back();
+        }
+        else if (World.Input.PadPressed(PadButton.Start))
+        {
+            // A pad's start button opens the settings panel as its button does; with a panel open it
+            // works as back, and closes it.
+            if (SettingsButton(World) is { } settings && !AnyPanelOpen())
+            {
+                settings.Click();
+            }
+            else
+            {
+                Back();
+            }
         }
     }
 
@@ -80,6 +98,12 @@ public sealed class BackKeyScript : Component
 
         SettingsButton(World)?.Click();
     }
+
+    private bool AnyPanelOpen() =>
+        World.FindAll<SettingScript>().FirstOrDefault() is { settingPopUpEnabled: true } ||
+        World.FindAll<OptionsPanel>().Any(o => o.IsActiveAndEnabled && o.IsOpen) ||
+        RateUsScript.instance is { IsShowing: true } ||
+        World.FindAll<ConsentPrompt>().Any(c => c.prompt.ActiveSelf);
 
     /// <summary>The showing, pressable button that opens the settings panel, if the scene has one.</summary>
     internal static Button? SettingsButton(World world)

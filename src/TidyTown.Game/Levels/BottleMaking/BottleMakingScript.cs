@@ -99,6 +99,19 @@ public sealed class BottleMakingScript : LevelController
         closeRod = true;
     }
 
+    protected override void AddFocusObjects(List<Entity> into, bool holding)
+    {
+        if (closeRod)
+        {
+            into.Add(closeButton);
+        }
+
+        if (openRod)
+        {
+            into.Add(openButton);
+        }
+    }
+
     public override void OnTouchBegin()
     {
         location = PointerInWorld();

@@ -134,6 +134,40 @@ public abstract class DragLevelController : LevelController
         }
     }
 
+    /// <summary>The objects the level takes a tap on before any pick (valves, switches) while they work,
+    /// for the hand cursor.</summary>
+    protected virtual void AddTapObjects(List<Entity> into)
+    {
+    }
+
+    protected override void AddFocusObjects(List<Entity> into, bool holding)
+    {
+        if (holding)
+        {
+            into.AddRange(_places);
+            return;
+        }
+
+        foreach (var group in _groups)
+        {
+            if (group.Gate != null && !group.Gate())
+            {
+                continue;
+            }
+
+            if (group.Items != null)
+            {
+                into.AddRange(group.Items);
+            }
+            else if (group.Single!() is { } one)
+            {
+                into.Add(one);
+            }
+        }
+
+        AddTapObjects(into);
+    }
+
     /// <summary>Taps tested before any pick (valves, switches). Return true when the press started an
     /// action; then nothing is picked and the release of that touch does nothing.</summary>
     protected virtual bool TapBeforePick() => false;

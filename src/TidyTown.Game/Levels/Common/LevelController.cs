@@ -9,7 +9,7 @@ namespace TidyTown.Game;
 /// <para>Each frame runs, in this order: <see cref="UpdateBeforeTouch"/> and the touch dispatch (both
 /// skipped while the settings panel has paused the game), then <see cref="UpdateAfterTouch"/>, which
 /// runs on every frame, paused or not.</para></summary>
-public abstract class LevelController : Component
+public abstract class LevelController : Component, IFocusTargets
 {
     public const string DefaultSortingLayer = GameSortingLayers.Default;
     public const string DragSortingLayer = GameSortingLayers.Drag;
@@ -116,6 +116,39 @@ public abstract class LevelController : Component
 
     /// <summary>Whether the level holds something that follows the pointer (a piece, a tool).</summary>
     public virtual bool IsCarrying => false;
+
+    bool IFocusTargets.Holding => IsCarrying;
+
+    /// <summary>Whether the level reads the directions itself for now (the truck while it drives).</summary>
+    public virtual bool TakesDirections => false;
+
+    /// <summary>What the hand cursor can go to: with <paramref name="holding"/> the places the held thing
+    /// can go, else what can be picked or tapped now. Each is an object, at the middle of what a finger
+    /// can grab of it; those the level does not reach are left out.</summary>
+    protected virtual void AddFocusObjects(List<Entity> into, bool holding)
+    {
+    }
+
+    private readonly List<Entity> _focusObjects = [];
+
+    void IFocusTargets.AddFocusTargets(List<Vector2> into, bool holding)
+    {
+        _focusObjects.Clear();
+        AddFocusObjects(_focusObjects, holding);
+        foreach (var e in _focusObjects)
+        {
+            if (e == null || !e.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var point = World.ToScreen(e.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : e.Position);
+            if (Reaches(point))
+            {
+                into.Add(point);
+            }
+        }
+    }
 
     private bool _carriedBeforePress;
 

@@ -233,6 +233,17 @@ public sealed class FarmMachineScript : DragLevelController
 
     /// <summary>The levers, in the order they are pulled; a press may still pick the plastic under it
     /// afterwards (the third lever's press picks the piece it lies on).</summary>
+    protected override void AddTapObjects(List<Entity> into)
+    {
+        foreach (var (open, lever) in new[] { (pullLever1, smallLever1), (pullLever2, smallLever2), (pullLever3, smallLever3), (pullLever, grindingLever) })
+        {
+            if (open && lever != null)
+            {
+                into.Add(lever);
+            }
+        }
+    }
+
     protected override bool TapBeforePick()
     {
         Levers.PullLever1();

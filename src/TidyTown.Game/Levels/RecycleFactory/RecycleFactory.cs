@@ -153,6 +153,19 @@ public sealed class RecycleFactory : DragLevelController
     public void ResetValue() => LevelSteps.Refill(plastic, plasticR, emptyFirst: false);
 
     /// <summary>The on button: the machine starts and takes plastic. The rest of the touch is still tested.</summary>
+    protected override void AddTapObjects(List<Entity> into)
+    {
+        if (onButton != null)
+        {
+            into.Add(onButton);
+        }
+
+        if (pullLever)
+        {
+            into.Add(grindingLever);
+        }
+    }
+
     protected override bool TapBeforePick()
     {
         if (onButton != null && LevelSteps.IsHit(onButton, location))

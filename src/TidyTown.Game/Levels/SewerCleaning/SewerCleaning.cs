@@ -161,6 +161,14 @@ public sealed class SewerCleaning : DragLevelController
 
     /// <summary>A tap on a valve turns it a full turn: clockwise to close, back to open. Nothing is picked.
     /// A tap on a valve already turned in this phase is refused.</summary>
+    protected override void AddTapObjects(List<Entity> into)
+    {
+        if (tapValve)
+        {
+            into.AddRange(valve);
+        }
+    }
+
     protected override bool TapBeforePick()
     {
         if (valve.Count == 0 || !tapValve)

@@ -104,6 +104,9 @@ public sealed class TruckMinigameScript : DragLevelController
 
     private Entity? CurrentBin => arrayOfGarbage.Count > 0 ? arrayOfGarbage[0] : null;
 
+    /// <summary>While it drives, the pad's d-pad and stick steer and the south button races, as the keys do.</summary>
+    public override bool TakesDirections => gameStart && !pickTrash;
+
     protected override void DeclarePickGroups() => AddPickTarget(() => CurrentBin, Emptying.PickBin, gate: () => pickTrash);
 
     protected override void CheckLoaded(List<(string Field, string Message)> problems)

@@ -156,5 +156,9 @@ public sealed class KeyChoices
         input.BindButton(TruckMinigameScript.RaceButton, [.. KeysOf(KeyAction.Race)]);
         input.BindAxis(TruckMinigameScript.VerticalAxis, [.. KeysOf(KeyAction.LaneUp)], [.. KeysOf(KeyAction.LaneDown)]);
         input.BindBack([.. KeysOf(KeyAction.Back)]);
+
+        // A pad drives the truck too: the d-pad or the stick for the lanes, the south button or a trigger to race.
+        input.BindPadButton(TruckMinigameScript.RaceButton, PadButton.South, PadButton.RightTrigger, PadButton.LeftTrigger);
+        input.BindPadAxis(TruckMinigameScript.VerticalAxis, PadButton.Up, PadButton.Down, stickUp: true);
     }
 }

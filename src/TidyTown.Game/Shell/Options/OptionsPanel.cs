@@ -8,7 +8,7 @@ namespace TidyTown.Game;
 /// the page on the page bar, Enter or Space press the row), closed by its cross or the back key, which
 /// bring the settings panel back. Rows are made from <see cref="BuildPages"/>: a new option is a new row
 /// there. Every change is stored at once (see <see cref="GameOptions"/>).</summary>
-public sealed class OptionsPanel : Component
+public sealed class OptionsPanel : Component, IFocusTargets
 {
     public const float RowHeight = 104f;
     public const float RowWidth = 1060f;
@@ -45,6 +45,15 @@ public sealed class OptionsPanel : Component
 
     /// <summary>Whether the options panel is showing.</summary>
     public bool IsOpen => options.ActiveSelf;
+
+    bool IFocusTargets.Holding => false;
+
+    /// <summary>While open, the panel is walked with the arrow keys (a pad's d-pad), Enter (its south button) uses a row.</summary>
+    bool IFocusTargets.TakesDirections => IsOpen;
+
+    void IFocusTargets.AddFocusTargets(List<System.Numerics.Vector2> into, bool holding)
+    {
+    }
 
     public int Page => _page;
 

@@ -1,0 +1,138 @@
+using System.Numerics;
+using TidyTown.Engine;
+using TidyTown.Game;
+
+namespace TidyTown.Game.Tests.Shell;
+
+/// <summary>The game played with a pad or the keyboard alone, through the hand cursor, on the real scenes:
+/// no pointer event is ever scripted.</summary>
+public sealed class PadPlayTests
+{
+    private const string Menu = "1. Main Menu Scene";
+    private const string Home = "3. Home Cleaning Scene";
+
+    private static void Tap(HeadlessHost host, PadButton b) => host.Play(host.Script.PadTap(b));
+
+    private static void Tap(HeadlessHost host, Key k) => host.Play(host.Script.KeyTap(k));
+
+    /// <summary>Walks the hand with Tab until it rests on the point (at most once round everything).</summary>
+    private static void TabTo(HeadlessHost host, Vector2 point)
+    {
+        for (var i = 0; i < 40 && Vector2.Distance(host.World.Cursor.Position, point) > 2; i++)
+        {
+            Tap(host, Key.Tab);
+        }
+
+        Assert.True(Vector2.Distance(host.World.Cursor.Position, point) <= 2, $"the hand never reached {point}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheMenusPlayButtonIsReachedAndPressed(bool pad)
+    {
+        using var host = GameHost.Launch(Menu);
+        var play = host.World.FindPath("Canvas/Play")!.Require<Button>();
+        host.RunUntil(() => play.Interactable, maxSeconds: 6);
+        host.Frames(2);
+        var target = host.ScreenPointOf(play.Entity);
+        var targets = FocusCursor.Targets(host.World);
+        Assert.Contains(targets, t => Vector2.Distance(t, target) < 1);
+
+        // Into the menu: the hand appears with the first press of a direction.
+        if (pad)
+        {
+            Tap(host, PadButton.Down);
+        }
+
+        TabTo(host, target);
+        Assert.True(host.World.Cursor.Shown);
+        if (pad)
+        {
+            Tap(host, PadButton.South);
+        }
+        else
+        {
+            Tap(host, Key.Enter);
+        }
+
+        host.RunUntil(() => host.World.ActiveSceneName != Menu, 10);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHomePieceGoesIntoItsBinWithThePad(bool toggle)
+    {
+        using var host = GameHost.Launch(Home);
+        host.World.Cursor.ToggleDrag = toggle;
+        var level = host.World.FindAll<HomeCleaningScript>().Single();
+        host.RunUntil(() => level.popUp.ActiveInHierarchy, 5);
+        host.Frames(3);
+
+        // The tutorial's button is all there is to press; the pieces behind it are out of reach.
+        Tap(host, PadButton.Down);
+        var go = level.popUp.GetInTree<Button>(includeInactive: false).First();
+        Assert.Equal([host.ScreenPointOf(go.Entity)], FocusCursor.Targets(host.World));
+        Tap(host, PadButton.Up);
+        Tap(host, PadButton.South);
+        host.RunUntil(() => !level.popUp.ActiveSelf && !level.stop, 5);
+
+        var pieces = level.arrayOfGarbage.Count;
+        var piece = level.arrayOfGarbage[0];
+        var bin = level.trashObject.First(b => b.Tag == piece.Tag);
+        TabTo(host, host.WorldToScreen(piece.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : piece.Position));
+        host.Script.PadDown(PadButton.South);
+        host.Frames(2);
+        if (toggle)
+        {
+            host.Script.PadUp(PadButton.South);
+            host.Frames(2);
+        }
+
+        Assert.NotNull(level.selectedItem);
+
+        // While it is held, the hand snaps only to where it can go: its bin among them.
+        var places = FocusCursor.Targets(host.World);
+        var binPoint = host.WorldToScreen(bin.Get<Collider>() is { } bc ? new Vector3(bc.Bounds.Center, 0) : bin.Position);
+        Assert.Contains(places, p => Vector2.Distance(p, binPoint) < 1);
+        TabTo(host, binPoint);
+        if (toggle)
+        {
+            Tap(host, PadButton.South);
+        }
+        else
+        {
+            host.Script.PadUp(PadButton.South);
+            host.Frames(1);
+        }
+
+        host.RunUntil(() => level.arrayOfGarbage.Count < pieces || !piece.ActiveSelf, 5);
+        Assert.Null(level.selectedItem);
+    }
+
+    [Fact]
+    public void APadPulledOutMidDragDropsThePiece()
+    {
+        using var host = GameHost.Launch(Home);
+        var level = host.World.FindAll<HomeCleaningScript>().Single();
+        host.RunUntil(() => level.popUp.ActiveInHierarchy, 5);
+        host.Frames(3);
+        Tap(host, PadButton.Down);
+        Tap(host, PadButton.South);
+        host.RunUntil(() => !level.popUp.ActiveSelf && !level.stop, 5);
+        var piece = level.arrayOfGarbage[0];
+        var from = piece.Position;
+        TabTo(host, host.WorldToScreen(piece.Get<Collider>() is { } c ? new Vector3(c.Bounds.Center, 0) : piece.Position));
+        host.Script.PadDown(PadButton.South);
+        host.Frames(2);
+        Assert.Equal(piece, level.selectedItem);
+        host.Script.Stick(new Vector2(0, -1));
+        host.Frames(10);
+        host.Script.PadPlugged(false);
+        host.Frames(2);
+        Assert.Null(level.selectedItem);
+        Assert.False(host.World.Input.PointerHeld);
+        host.RunUntil(() => Vector3.Distance(piece.Position, from) < 0.01f, 3);
+    }
+}
