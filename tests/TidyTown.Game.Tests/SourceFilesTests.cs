@@ -50,7 +50,17 @@ public sealed partial class SourceFilesTests
                         (t.IsPublic || typeof(Component).IsAssignableFrom(t)))
             .Select(t => (t.Name.Split('`')[0], t.Namespace));
 
-    public static TheoryData<string> Projects => new() { "TidyTown.Engine", "TidyTown.Game" };
+    /// <summary>The desktop layer is not referenced here: its public types and components are read off its
+    /// files.</summary>
+    private static IEnumerable<(string, string?)> DeclaredTypes(IReadOnlyDictionary<string, string> files) =>
+        files.Values.SelectMany(text =>
+        {
+            var ns = Regex.Match(text, @"^namespace ([\w.]+);", RegexOptions.Multiline).Groups[1].Value;
+            return Regex.Matches(text, @"^(?:public (?:sealed |abstract |static |partial |readonly |record )*(?:class|struct|record|enum|interface) (\w+)|(?:internal )?(?:sealed |partial )*class (\w+)\b[^\n]*: Component\b)", RegexOptions.Multiline)
+                .Select(m => (m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value, (string?)ns));
+        }).Distinct();
+
+    public static TheoryData<string> Projects => new() { "TidyTown.Engine", "TidyTown.Game", "TidyTown.Desktop" };
 
     [Theory]
     [MemberData(nameof(Projects))]
@@ -60,8 +70,14 @@ public sealed partial class SourceFilesTests
         var files = Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
             .ToDictionary(f => Path.GetRelativePath(root, f), File.ReadAllText);
-        var assembly = project == "TidyTown.Engine" ? typeof(World).Assembly : typeof(LevelController).Assembly;
-        var problems = Problems(project, NamedTypes(assembly), files);
+        var types = project switch
+        {
+            "TidyTown.Engine" => NamedTypes(typeof(World).Assembly),
+            "TidyTown.Game" => NamedTypes(typeof(LevelController).Assembly),
+            _ => DeclaredTypes(files),
+        };
+        var problems = Problems(project, types, files);
+        Assert.NotEmpty(types);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
