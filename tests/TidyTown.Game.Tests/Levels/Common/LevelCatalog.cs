@@ -18,7 +18,8 @@ internal sealed partial record LevelCatalog(
     IReadOnlyDictionary<string, string> DeclaredIn,
     IReadOnlyDictionary<string, string> Players,
     IReadOnlySet<string> SourceFolders,
-    IReadOnlySet<string> TestFolders)
+    IReadOnlySet<string> TestFolders,
+    IReadOnlySet<string> Controllers)
 {
     public const string SourceLevels = "src/TidyTown.Game/Levels";
     public const string TestLevels = "tests/TidyTown.Game.Tests/Levels";
@@ -78,7 +79,7 @@ internal sealed partial record LevelCatalog(
 
         return new LevelCatalog(
             LoadingScene.SceneNames, scenes, Count(nameof(SelectionScript.levels)), Count(nameof(SelectionScript.levelsObject)), numbers,
-            declaredIn, players, FoldersIn(Path.Combine(repo, SourceLevels)), FoldersIn(Path.Combine(repo, TestLevels)));
+            declaredIn, players, FoldersIn(Path.Combine(repo, SourceLevels)), FoldersIn(Path.Combine(repo, TestLevels)), controllers);
     }
 
     /// <summary>What does not agree, each said so that the one adding a level knows what to add.</summary>
@@ -155,6 +156,8 @@ internal sealed partial record LevelCatalog(
             }
         }
 
+        problems.AddRange(Controllers.Where(c => !levels.Exists(l => l.Controller == c)).Order(StringComparer.Ordinal)
+            .Select(c => $"{c} is a level controller that no level on the map runs"));
         problems.AddRange(SourceFolders.Where(f => !used.Contains(f)).Order(StringComparer.Ordinal)
             .Select(f => $"{SourceLevels}/{f} holds no controller of a level on the map"));
         problems.AddRange(TestFolders.Where(f => !used.Contains(f)).Order(StringComparer.Ordinal)

@@ -28,6 +28,7 @@ public sealed class LevelCatalogTests
     [InlineData("player beside its level", "BeachPlayer, the player of BeachScript, is not in Levels/Beach")]
     [InlineData("tests", "Beach has no tests: add tests/TidyTown.Game.Tests/Levels/Beach/")]
     [InlineData("source folder's level", "tests/TidyTown.Game.Tests/Levels/Beach is no level's folder in src/TidyTown.Game/Levels")]
+    [InlineData("scene of its controller", "BeachScript is a level controller that no level on the map runs")]
     public void ALevelAddedByHalfIsNamedWithWhatItLacks(string leftOut, string? problem)
     {
         var real = LevelCatalog.Read();
@@ -38,6 +39,8 @@ public sealed class LevelCatalogTests
         var players = real.Players.ToDictionary();
         var sources = real.SourceFolders.ToHashSet();
         var tests = real.TestFolders.ToHashSet();
+        var controllers = real.Controllers.ToHashSet();
+        controllers.Add("BeachScript");
         int levels = real.MapLevels + 1, landmarks = real.MapLandmarks + 1;
 
         if (leftOut != "scene table entry")
@@ -56,7 +59,14 @@ public sealed class LevelCatalogTests
         }
 
         landmarks -= leftOut == "landmark" ? 1 : 0;
-        if (leftOut != "scene file")
+        if (leftOut == "scene of its controller")
+        {
+            table.RemoveAt(table.Count - 1);
+            numbers.RemoveAt(numbers.Count - 1);
+            levels--;
+            landmarks--;
+        }
+        else if (leftOut != "scene file")
         {
             scenes["13. Beach Scene"] = (leftOut == "scene file name" ? "seaside" : "beach", leftOut == "controller in the scene" ? null : "BeachScript");
         }
@@ -78,7 +88,7 @@ public sealed class LevelCatalogTests
             tests.Add("Beach");
         }
 
-        var problems = new LevelCatalog(table, scenes, levels, landmarks, numbers, declared, players, sources, tests).Problems();
+        var problems = new LevelCatalog(table, scenes, levels, landmarks, numbers, declared, players, sources, tests, controllers).Problems();
         if (problem == null)
         {
             Assert.True(problems.Count == 0, string.Join("\n", problems));
