@@ -96,18 +96,11 @@ public abstract class ScenePlayer
     /// drop on, the same gesture is made the way that option plays: a tap picks up, the finger glides
     /// without a button held, and a tap at the end drops what is still carried (the input script's drag
     /// otherwise).</summary>
-    protected IEnumerable<Wait> Drag(Func<Vector2> from, Func<Vector2> to, int frames = 14, bool release = true)
+    protected IEnumerable<Wait> Drag(Func<Vector2> from, Func<Vector2> to, int frames = 14, bool release = true) =>
+        GameOptions.TapToDrop ? TapDrag(from, to, frames, release) : Input.Drag(from, to, frames, release, InputPace.Steady);
+
+    private IEnumerable<Wait> TapDrag(Func<Vector2> from, Func<Vector2> to, int frames, bool release)
     {
-        if (!GameOptions.TapToDrop)
-        {
-            foreach (var w in Input.Drag(from, to, frames, release, InputPace.Steady))
-            {
-                yield return w;
-            }
-
-            yield break;
-        }
-
         var a = from();
         yield return MoveTo(a);
         yield return Press(a);
