@@ -11,7 +11,7 @@ public sealed class InputScript : IInputSource
 {
     private const double Epsilon = 1e-9;
 
-    private readonly Queue<(Kind Kind, Vector2 Point, Key Key, PadButton Pad)> _actions = new();
+    private readonly Queue<(Kind Kind, Vector2 Point, Key Key, PadButton Pad)> _actions = new(8);
     private readonly Queue<IEnumerator<Wait>> _routines = new();
     private readonly Stack<IEnumerator<Wait>> _outer = new();
     private IEnumerator<Wait>? _routine;
