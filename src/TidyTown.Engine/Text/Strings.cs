@@ -71,6 +71,9 @@ public sealed class Strings
 
     /// <summary>Whether a language can be chosen: a shipped one, English (the source, always there even
     /// without its table) or the pseudo-language.</summary>
+    /// <summary>Whether a key has a text in the English table.</summary>
+    public bool HasKey(string key) => _english?.Find(key) != null;
+
     public bool Has(string code) =>
         _tables.ContainsKey(code) || code == PseudoLanguage.Code || string.Equals(code, SystemLanguage.English, StringComparison.OrdinalIgnoreCase);
 
@@ -123,6 +126,19 @@ public sealed class Strings
 
         Missing(key);
         return English(key);
+    }
+
+    /// <summary>The text of a key with words put in its places: "{0}" takes the first, "{1}" the second.</summary>
+    public string Fill(string key, params string[] words)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        var text = Get(key);
+        for (var i = 0; i < words.Length; i++)
+        {
+            text = text.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", words[i], StringComparison.Ordinal);
+        }
+
+        return text;
     }
 
     /// <summary>The text of a key with a number: the plural form the current language uses for it, with

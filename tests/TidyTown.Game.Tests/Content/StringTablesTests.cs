@@ -119,6 +119,15 @@ public sealed partial class StringTablesTests
     {
         using var host = HeadlessHost.Create(new HeadlessOptions { ContentRoot = TestContent.Root, Width = 1280, Height = height }, w => TidyTownGame.Boot(w, scene));
         host.Frames(2);
+
+        // The options panel makes its rows when it first shows: show it, so they are measured too.
+        if (host.World.FindPath("Canvas/SettingsPanel") is { } settings)
+        {
+            settings.SetActive(true);
+            settings.FindChild("Options")?.SetActive(true);
+            host.Frames(1);
+        }
+
         var texts = new List<(string Path, UiText Text)>();
         foreach (var root in host.World.Roots)
         {
@@ -126,6 +135,10 @@ public sealed partial class StringTablesTests
         }
 
         Assert.NotEmpty(texts);
+        if (host.World.FindPath("Canvas/SettingsPanel") != null)
+        {
+            Assert.Contains(texts, t => t.Text.Key == "options.row.language");
+        }
         var problems = new List<string>();
         // At the usual size and with the options' larger text.
         foreach (var scale in new[] { 1f, 1.25f })

@@ -88,8 +88,9 @@ public sealed class OptionsPanelTests
 
             // The pause on leaving the window, on by default, turned off with Enter.
             Press(host, Key.Down);
-            Assert.Equal("Pause when you switch away", panel.RowsShown[panel.FocusRow].Label);
+            Assert.Equal("options.row.pause_unfocused", panel.RowsShown[panel.FocusRow].Label);
             Press(host, Key.Enter);
+
             Press(host, Key.Down);
             Assert.Equal(panel.RowsShown.Count, panel.FocusRow);
             Press(host, Key.Right);
@@ -98,6 +99,12 @@ public sealed class OptionsPanelTests
             {
                 panel.Use(i, 0);
             }
+
+            // Its last row, the language, went one step on from English: Spanish, at once.
+            Assert.Equal("es", host.World.Strings.Language);
+            var languageLabel = host.World.FindAll<UiText>().Single(t => t.Key == "options.row.language");
+            Assert.Equal("Idioma", languageLabel.Shown.Text);
+            Assert.Equal("Español", languageLabel.Entity.Parent!.FindChild("Value")!.Require<UiText>().Text);
 
             Assert.Null(GameOptions.Keys.TryChoose(host.World, KeyAction.Race, Key.K));
         }
@@ -114,6 +121,11 @@ public sealed class OptionsPanelTests
         Assert.Equal([Key.K], again.World.Input.ButtonKeys(TruckMinigameScript.RaceButton));
         Assert.Equal(1.25f, again.World.Ui.TextScale);
         Assert.False(FocusPauseScript.PausesWhenUnfocused(again.World));
+        Assert.Equal("es", again.World.Strings.Language);
+
+        // The choice wins over the system's language on every later start.
+        using var german = HeadlessHost.Create(new HeadlessOptions { DataFolder = data, ContentRoot = TestContent.Root }, w => TidyTownGame.Boot(w, Menu, systemLanguage: "de"));
+        Assert.Equal("es", german.World.Strings.Language);
     }
 
     [Theory]

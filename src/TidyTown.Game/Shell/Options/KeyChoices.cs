@@ -30,26 +30,35 @@ public sealed class KeyChoices
         _ => [Key.Escape],
     };
 
-    /// <summary>What the panel calls the action.</summary>
-    public static string NameOf(KeyAction action) => action switch
+    /// <summary>The string table's key of the action's name.</summary>
+    public static string NameKeyOf(KeyAction action) => action switch
     {
-        KeyAction.LaneUp => "Truck up",
-        KeyAction.LaneDown => "Truck down",
-        KeyAction.Race => "Drive",
-        _ => "Back",
+        KeyAction.LaneUp => "options.key.lane_up",
+        KeyAction.LaneDown => "options.key.lane_down",
+        KeyAction.Race => "options.key.race",
+        _ => "options.key.back",
     };
 
-    /// <summary>What the panel calls a key.</summary>
-    public static string NameOf(Key key) => key switch
+    /// <summary>What the panel calls the action, in the player's language.</summary>
+    public static string NameOf(KeyAction action, Strings strings)
     {
-        >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        Key.Escape => "Esc",
-        Key.LeftShift => "Left Shift",
-        Key.RightShift => "Right Shift",
-        Key.LeftControl => "Left Ctrl",
-        Key.RightControl => "Right Ctrl",
-        _ => key.ToString(),
-    };
+        ArgumentNullException.ThrowIfNull(strings);
+        return strings.Get(NameKeyOf(action));
+    }
+
+    /// <summary>What the panel calls a key: letters and digits as printed on them, the named keys
+    /// ("Space", "Left Shift") in the player's language.</summary>
+    public static string NameOf(Key key, Strings strings)
+    {
+        ArgumentNullException.ThrowIfNull(strings);
+        if (key is >= Key.Digit0 and <= Key.Digit9)
+        {
+            return ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var name = "key." + key.ToString().ToLowerInvariant();
+        return strings.HasKey(name) ? strings.Get(name) : key.ToString();
+    }
 
     /// <summary>Whether a key may be chosen at all (Esc, F11 and Alt keep their own work).</summary>
     public static bool IsChoosable(Key key) => Enum.IsDefined(key) && Array.IndexOf(Reserved, key) < 0;
@@ -70,7 +79,7 @@ public sealed class KeyChoices
     }
 
     /// <summary>The keys as the panel shows them ("Up / W").</summary>
-    public string Describe(KeyAction action) => string.Join(" / ", KeysOf(action).Select(NameOf));
+    public string Describe(KeyAction action, Strings strings) => string.Join(" / ", KeysOf(action).Select(k => NameOf(k, strings)));
 
     /// <summary>The action that already uses the key, other than <paramref name="except"/>, if any.</summary>
     public KeyAction? UsedBy(Key key, KeyAction except)
@@ -93,12 +102,12 @@ public sealed class KeyChoices
         ArgumentNullException.ThrowIfNull(world);
         if (!IsChoosable(key))
         {
-            return key == Key.Escape ? "Esc always goes back." : $"{NameOf(key)} cannot be chosen.";
+            return key == Key.Escape ? world.Strings.Get("options.message.escape_is_back") : world.Strings.Fill("options.message.not_choosable", NameOf(key, world.Strings));
         }
 
         if (UsedBy(key, action) is { } other)
         {
-            return $"{NameOf(key)} is already used for {NameOf(other)}.";
+            return world.Strings.Fill("options.message.key_taken", NameOf(key, world.Strings), NameOf(other, world.Strings));
         }
 
         _chosen[(int)action] = key;

@@ -1,6 +1,6 @@
 namespace TidyTown.Game;
 
-/// <summary>One row of the options panel: its label, how it is worked and what it shows. A switch reads
+/// <summary>One row of the options panel: its label (the string table's key), how it is worked and what it shows. A switch reads
 /// <see cref="IsOn"/> and flips with <see cref="Change"/>(0); a stepper shows <see cref="Value"/> and
 /// steps with <see cref="Change"/>(−1 or +1); an action runs <see cref="Change"/>(0); a key row names
 /// its <see cref="Key"/>.</summary>

@@ -81,26 +81,26 @@ public sealed class OptionsPanel : Component, IFocusTargets
     /// <summary>The pages of the panel, in order. A new option adds its row here.</summary>
     private List<OptionPage> BuildPages() =>
     [
-        new("Play and sound",
+        new("options.page.play",
         [
-            new("Tap to pick, tap to drop", OptionRowKind.Switch)
+            new("options.row.tap_to_drop", OptionRowKind.Switch)
             {
                 IsOn = static () => GameOptions.TapToDrop,
                 Change = _ => GameOptions.SetTapToDrop(World, !GameOptions.TapToDrop),
             },
-            new("Game speed", OptionRowKind.Stepper)
+            new("options.row.game_speed", OptionRowKind.Stepper)
             {
-                Value = static () => GameOptions.GameSpeedPercent switch { 100 => "Normal", 75 => "Slower", _ => "Slowest" },
+                Value = () => World.Strings.Get(GameOptions.GameSpeedPercent switch { 100 => "options.speed.normal", 75 => "options.speed.slower", _ => "options.speed.slowest" }),
                 Change = d => GameOptions.StepGameSpeed(World, d),
             },
-            new("Music level", OptionRowKind.Stepper)
+            new("options.row.music_level", OptionRowKind.Stepper)
             {
-                Value = static () => Percent(GameOptions.MusicLevel),
+                Value = () => World.Strings.Format("options.percent", GameOptions.MusicLevel),
                 Change = d => GameOptions.StepMusicLevel(World, d),
             },
-            new("Effects level", OptionRowKind.Stepper)
+            new("options.row.effects_level", OptionRowKind.Stepper)
             {
-                Value = static () => Percent(GameOptions.EffectsLevel),
+                Value = () => World.Strings.Format("options.percent", GameOptions.EffectsLevel),
                 Change = d =>
                 {
                     var before = GameOptions.EffectsLevel;
@@ -111,46 +111,70 @@ public sealed class OptionsPanel : Component, IFocusTargets
                     }
                 },
             },
-            new("Pause when you switch away", OptionRowKind.Switch)
+            new("options.row.pause_unfocused", OptionRowKind.Switch)
             {
                 IsOn = () => FocusPauseScript.PausesWhenUnfocused(World),
                 Change = _ => FocusPauseScript.SetPausesWhenUnfocused(World, !FocusPauseScript.PausesWhenUnfocused(World)),
             },
         ]),
-        new("Seeing",
+        new("options.page.seeing",
         [
-            new("Calmer motion", OptionRowKind.Switch)
+            new("options.row.calm_motion", OptionRowKind.Switch)
             {
                 IsOn = static () => GameOptions.CalmMotion,
                 Change = _ => GameOptions.SetCalmMotion(World, !GameOptions.CalmMotion),
             },
-            new("Stronger outlines", OptionRowKind.Switch)
+            new("options.row.strong_outlines", OptionRowKind.Switch)
             {
                 IsOn = static () => GameOptions.StrongOutlines,
                 Change = _ => GameOptions.SetStrongOutlines(World, !GameOptions.StrongOutlines),
             },
-            new("Larger text", OptionRowKind.Switch)
+            new("options.row.larger_text", OptionRowKind.Switch)
             {
                 IsOn = static () => GameOptions.LargerText,
                 Change = _ => GameOptions.SetLargerText(World, !GameOptions.LargerText),
             },
-        ]),
-        new("Keys",
-        [
-            .. KeyChoices.Actions.Select(a => new OptionRow(KeyChoices.NameOf(a), OptionRowKind.KeyChoice) { Key = a }),
-            new("Usual keys", OptionRowKind.Action)
+            new("options.row.language", OptionRowKind.Stepper)
             {
-                Value = static () => "Reset",
+                Value = () => World.Strings.Table(World.Strings.Language)?.Name ?? World.Strings.Language,
+                Change = StepLanguage,
+            },
+        ]),
+        new("options.page.keys",
+        [
+            .. KeyChoices.Actions.Select(a => new OptionRow(KeyChoices.NameKeyOf(a), OptionRowKind.KeyChoice) { Key = a }),
+            new("options.row.usual_keys", OptionRowKind.Action)
+            {
+                Value = () => World.Strings.Get("options.row.usual_keys.reset"),
                 Change = _ =>
                 {
                     GameOptions.Keys.Reset(World);
-                    Say("Every key is back to its usual place.");
+                    Say(World.Strings.Get("options.message.keys_reset"));
                 },
             },
         ]),
     ];
 
-    private static string Percent(int level) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{level} %");
+    /// <summary>The next or the previous shipped language, applied at once and stored; the page's own
+    /// texts follow (the rows' labels follow by themselves).</summary>
+    private void StepLanguage(int step)
+    {
+        var languages = World.Strings.Languages;
+        if (languages.Count == 0)
+        {
+            return;
+        }
+
+        var at = -1;
+        for (var i = 0; i < languages.Count; i++)
+        {
+            at = languages[i].Code == World.Strings.Language ? i : at;
+        }
+
+        var next = at < 0 ? 0 : (at + (step < 0 ? -1 : 1) + languages.Count) % languages.Count;
+        GameLanguage.Choose(World, languages[next]);
+        ShowPage(_page);
+    }
 
     protected override void OnStart()
     {
@@ -211,7 +235,7 @@ public sealed class OptionsPanel : Component, IFocusTargets
         if (_capturing != null)
         {
             _capturing = null;
-            Say("No key was changed.");
+            Say(World.Strings.Get("options.message.no_change"));
             Refresh();
             return;
         }
@@ -242,7 +266,7 @@ public sealed class OptionsPanel : Component, IFocusTargets
             case OptionRowKind.KeyChoice:
                 _capturing = def.Key;
                 _captureFrame = World.FrameCount;
-                Say($"Press the key for {KeyChoices.NameOf(def.Key)}.");
+                Say(World.Strings.Fill("options.message.press_key_for", KeyChoices.NameOf(def.Key, World.Strings)));
                 break;
             default:
                 def.Change(0);
@@ -266,7 +290,7 @@ public sealed class OptionsPanel : Component, IFocusTargets
             if (World.FrameCount > _captureFrame && FirstKeyPressed(input) is { } key && !input.BackKeyPressed)
             {
                 _capturing = null;
-                Say(GameOptions.Keys.TryChoose(World, action, key) is { } refusal ? refusal : $"{KeyChoices.NameOf(action)}: {KeyChoices.NameOf(key)}.");
+                Say(GameOptions.Keys.TryChoose(World, action, key) is { } refusal ? refusal : World.Strings.Fill("options.message.key_chosen", KeyChoices.NameOf(action, World.Strings), KeyChoices.NameOf(key, World.Strings)));
                 Refresh();
             }
 
@@ -349,7 +373,7 @@ public sealed class OptionsPanel : Component, IFocusTargets
 
         if (pageLabel != null && _defs.Count > 0)
         {
-            pageLabel.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_defs[_page].Title}  ({_page + 1}/{_defs.Count})");
+            pageLabel.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{World.Strings.Get(_defs[_page].Title)}  ({_page + 1}/{_defs.Count})");
         }
 
         Refresh();
@@ -373,7 +397,7 @@ public sealed class OptionsPanel : Component, IFocusTargets
             if (v.ValueText != null)
             {
                 v.ValueText.Text = v.Def.Kind == OptionRowKind.KeyChoice
-                    ? _capturing == v.Def.Key ? "Press a key" : GameOptions.Keys.Describe(v.Def.Key)
+                    ? _capturing == v.Def.Key ? World.Strings.Get("options.message.press_a_key") : GameOptions.Keys.Describe(v.Def.Key, World.Strings)
                     : v.Def.Value();
             }
         }
@@ -411,7 +435,7 @@ public sealed class OptionsPanel : Component, IFocusTargets
         var labelWidth = def.Kind == OptionRowKind.Switch ? 720f : 630f;
         label.Entity.LocalPosition = new Vector3(-520 + labelWidth * 0.5f, 0, 0);
         label.Size = new Vector2(labelWidth, RowHeight - 12);
-        label.Text = def.Label;
+        label.Key = def.Label;
         label.FontSize = 44;
         label.Align = TextAlign.Left;
         label.Colour = new Rgba(0.176f, 0.165f, 0.243f, 1f);
