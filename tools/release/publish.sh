@@ -3,7 +3,8 @@
 # .NET runtime (nothing for the player to install), packed as TidyTown-<version>-<platform>.tar.gz
 # (.zip for Windows, which unpacks it without other tools: the game's files sit at the top of the zip, since
 # Explorer's "Extract All" makes the folder named after the archive itself).
-# Each archive has a README.txt written for its system (Windows line endings in the Windows one).
+# Each archive has a README.txt written for its system (Windows line endings in the Windows one). The macOS
+# one holds TidyTown.app.
 #   tools/release/publish.sh [OUT_DIR] [PLATFORM ...]     (default: dist/ and linux-x64 win-x64 osx-arm64)
 # Each folder is checked for the executable, the content and the native libraries of its platform (the
 # window and sound library, the image library and its text shaper) before it is packed.
@@ -59,10 +60,20 @@ for rid in "${platforms[@]}"; do
       cp tools/release/linux/install-desktop-entry.sh "$dir/"
       cp tools/release/PLAYING-linux.txt "$dir/README.txt" ;;
     win-*) sed 's/$/\r/' tools/release/PLAYING-windows.txt > "$dir/README.txt" ;;
-    osx-*) cp tools/release/PLAYING-macos.txt "$dir/README.txt" ;;
+    osx-*)
+      # A macOS application: the game's folder inside TidyTown.app, which the Finder opens with a
+      # double-click (the game finds its content beside its executable, in Contents/MacOS).
+      app="$dir/TidyTown.app/Contents"
+      mkdir -p "$app/MacOS" "$app/Resources"
+      find "$dir" -mindepth 1 -maxdepth 1 ! -name TidyTown.app -exec mv {} "$app/MacOS/" \;
+      cp tools/release/TidyTown.icns "$app/Resources/"
+      sed "s/@VERSION@/$version/g" tools/release/Info.plist > "$app/Info.plist"
+      cp tools/release/PLAYING-macos.txt "$dir/README.txt" ;;
   esac
+  inside="$dir"
+  case "$rid" in osx-*) inside="$dir/TidyTown.app/Contents/MacOS" ;; esac
   for f in $files content/scenes content/art; do
-    if [ ! -e "$dir/$f" ]; then
+    if [ ! -e "$inside/$f" ]; then
       echo "$dir has no $f: the $rid build is not complete." >&2
       exit 1
     fi
