@@ -10,11 +10,37 @@ namespace TidyTown.Desktop;
 internal sealed class DeviceInput : IInputSource
 {
     private readonly ClickScript? _click;
+    private readonly PadReader? _pads;
+    private bool _cursorHidden;
 
-    public DeviceInput(ClickScript? click) => _click = click;
+    public DeviceInput(ClickScript? click, PadReader? pads = null)
+    {
+        _click = click;
+        _pads = pads;
+    }
 
     public void Write(RawInput raw, World world)
     {
+        ArgumentNullException.ThrowIfNull(raw);
+        ArgumentNullException.ThrowIfNull(world);
+        _pads?.Write(raw.Pad);
+
+        // The mouse pointer hides while a pad or the keyboard moves the hand, and shows again when the
+        // mouse moves (the hand cursor then steps back).
+        var hide = world.Cursor.LastDevice != InputDevice.Mouse;
+        if (hide != _cursorHidden)
+        {
+            _cursorHidden = hide;
+            if (hide)
+            {
+                Raylib.HideCursor();
+            }
+            else
+            {
+                Raylib.ShowCursor();
+            }
+        }
+
         if (_click is { } click)
         {
             click.Write(raw, world);

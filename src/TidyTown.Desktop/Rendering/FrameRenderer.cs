@@ -46,10 +46,42 @@ internal sealed partial class FrameRenderer : IDisposable
 
     public int Height { get; private set; }
 
+    /// <summary>The hand cursor of a pad or the keyboard, drawn over everything with its fingertip at the
+    /// point, or null.</summary>
+    public (System.Numerics.Vector2 At, bool Down, Sprite Art)? Hand { get; set; }
+
+    /// <summary>The hand's width in window pixels: a finger's width on a 720-pixel-high window, more on a taller one.</summary>
+    private float HandWidth => Math.Clamp(Height / 720f, 0.75f, 3f) * 46f;
+
+    private void WantHand()
+    {
+        if (Hand is { } h)
+        {
+            _art.Want(h.Art, HandWidth / h.Art.PixelWidth);
+        }
+    }
+
+    private void DrawHand()
+    {
+        if (Hand is not { } h || !_art.TryGet(h.Art, out var texture))
+        {
+            return;
+        }
+
+        // The fingertip is the point; a press pushes the hand down a little and darkens it.
+        var width = HandWidth * (h.Down ? 0.92f : 1f);
+        var height = width * h.Art.PixelHeight / h.Art.PixelWidth;
+        var tip = new System.Numerics.Vector2(0.396f * width, 0.033f * height);
+        var at = h.At - tip + (h.Down ? new System.Numerics.Vector2(0, 3) : System.Numerics.Vector2.Zero);
+        var tint = h.Down ? new Color(215, 215, 225, 255) : Color.White;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(at.X, at.Y, width, height), System.Numerics.Vector2.Zero, 0, tint);
+    }
+
     public void Render(Frame frame, int width, int height)
     {
         EnsureTarget(width, height);
         WantArt(frame, _art);
+        WantHand();
         _art.LoadWanted();
 
         Raylib.BeginTextureMode(_target);
@@ -66,6 +98,7 @@ internal sealed partial class FrameRenderer : IDisposable
         Width = width;
         Height = height;
         WantArt(frame, _art);
+        WantHand();
         _art.LoadWanted();
         Draw(frame);
     }
@@ -86,6 +119,8 @@ internal sealed partial class FrameRenderer : IDisposable
             Raylib.DrawCircleV(p.At, p.Down ? 22 : 16, new Color(255, 255, 255, p.Down ? 150 : 70));
             Raylib.DrawRing(p.At, p.Down ? 20 : 14, p.Down ? 26 : 19, 0, 360, 32, new Color(45, 42, 62, 220));
         }
+
+        DrawHand();
 
         Raylib.EndBlendMode();
     }

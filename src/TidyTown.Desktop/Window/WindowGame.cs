@@ -256,7 +256,8 @@ internal static class WindowGame
             var presenter = new WindowPresenter(options, log, world, device, renderer, new SceneRelease(art, audio, log), particles, player, AfterFirstFrame);
             host.Clock = presenter;
             host.Presenter = presenter;
-            host.Inputs.Add(player ?? (IInputSource)new DeviceInput(options.Click));
+            PadMappings.Apply(launch.Content.Root, options.DataFolder, log);
+            host.Inputs.Add(player ?? (IInputSource)new DeviceInput(options.Click, new PadReader(new RaylibPads(), log)));
             var exitCode = Loop(options, host, presenter, tour);
             log.Info($"Art: {art.Loaded} textures made, {art.Rasterized} rasterized from SVG.");
             if (report && tour == null)

@@ -20,6 +20,11 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
     private readonly SceneRelease _release;
     private readonly ParticleArt _particles;
     private readonly Autoplayer? _player;
+
+    /// <summary>The hand cursor's art.</summary>
+    private const string HandArt = "hand_cursor";
+
+    private Sprite? _hand;
     private readonly Action? _afterFirstFrame;
     private readonly IWindowState _window;
     private readonly WindowAttention _attention = new();
@@ -103,6 +108,10 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
             // The game plays itself: its player's finger is drawn in place of the mouse.
             _renderer.Pointer = (_player.Pointer, _player.PointerDown);
         }
+
+        // A pad or the keyboard drives: the hand is drawn where it points.
+        _hand ??= world.Content.GetSprite(HandArt);
+        _renderer.Hand = world.Cursor.Shown && _hand != null ? (world.Cursor.Position, world.Cursor.Held, _hand) : null;
 
         if (_device.QuitRequested)
         {

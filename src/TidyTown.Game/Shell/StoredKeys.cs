@@ -64,6 +64,13 @@ public static class StoredKeys
     /// focus pauses it as the settings panel does, and it stays paused until the player closes the panel.</summary>
     public const string OptionKeepPlayingUnfocused = "OptionKeepPlayingUnfocused";
 
+    /// <summary>Integer: the hand cursor's speed under a pad's stick, in percent of the usual (50 to 200); default 100.</summary>
+    public const string OptionPadSpeed = "OptionPadSpeed";
+
+    /// <summary>Integer: 1 = a pad's south button (or Space) picks up with one press and drops with the next;
+    /// default 0 = held to drag.</summary>
+    public const string OptionPadToggle = "OptionPadToggle";
+
     /// <summary>Integer: the key chosen to move the truck up a lane, by the game's key number; 0 = the
     /// usual keys.</summary>
     public const string KeyLaneUp = "KeyLaneUp";
@@ -82,6 +89,6 @@ public static class StoredKeys
     [
         CurrentLevel, LevelComplete, LevelPlayed, LevelIndex, CameraX, ScollingDone, FinalPopUp, AdsPopUp,
         ConsentSet, IsWeRated, UnlockPending, OptionTapToDrop, OptionGameSpeed, OptionMusicLevel,
-        OptionEffectsLevel, OptionCalmMotion, OptionStrongOutlines, OptionLargerText, OptionKeepPlayingUnfocused, KeyLaneUp, KeyLaneDown, KeyRace, KeyBack,
+        OptionEffectsLevel, OptionCalmMotion, OptionStrongOutlines, OptionLargerText, OptionKeepPlayingUnfocused, OptionPadSpeed, OptionPadToggle, KeyLaneUp, KeyLaneDown, KeyRace, KeyBack,
     ];
 }

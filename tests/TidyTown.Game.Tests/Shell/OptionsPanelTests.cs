@@ -139,6 +139,8 @@ public sealed class OptionsPanelTests
     [InlineData(StoredKeys.OptionCalmMotion, 7)]
     [InlineData(StoredKeys.OptionStrongOutlines, 3)]
     [InlineData(StoredKeys.OptionLargerText, 99)]
+    [InlineData(StoredKeys.OptionPadSpeed, 120)]
+    [InlineData(StoredKeys.OptionPadToggle, 5)]
     [InlineData(StoredKeys.KeyRace, 9999)]
     [InlineData(StoredKeys.KeyRace, (int)Key.Escape)]
     [InlineData(StoredKeys.KeyLaneUp, (int)Key.S)]
@@ -149,7 +151,8 @@ public sealed class OptionsPanelTests
         Assert.Equal(100, GameOptions.GameSpeedPercent);
         Assert.Equal(100, GameOptions.MusicLevel);
         Assert.Equal(100, GameOptions.EffectsLevel);
-        Assert.False(GameOptions.CalmMotion || GameOptions.StrongOutlines || GameOptions.LargerText);
+        Assert.False(GameOptions.CalmMotion || GameOptions.StrongOutlines || GameOptions.LargerText || GameOptions.PadToggle);
+        Assert.Equal(100, GameOptions.PadSpeedPercent);
         foreach (var action in KeyChoices.Actions)
         {
             Assert.Equal(KeyChoices.DefaultKeys(action), GameOptions.Keys.KeysOf(action));

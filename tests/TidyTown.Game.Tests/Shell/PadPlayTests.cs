@@ -135,4 +135,58 @@ public sealed class PadPlayTests
         Assert.False(host.World.Input.PointerHeld);
         host.RunUntil(() => Vector3.Distance(piece.Position, from) < 0.01f, 3);
     }
+
+    [Fact]
+    public void ThePadsOwnSettingsAreChosenWithThePadAndSurviveARelaunch()
+    {
+        var data = GameHost.TempFolder();
+        using (var host = GameHost.Launch(Menu, dataFolder: data))
+        {
+            var play = host.World.FindPath("Canvas/Play")!.Require<Button>();
+            host.RunUntil(() => play.Interactable, maxSeconds: 6);
+            host.Frames(2);
+
+            // Start opens the settings panel as its button does; the hand goes to the options button.
+            Tap(host, PadButton.Start);
+            Assert.True(host.World.FindPath("Canvas/SettingsPanel")!.ActiveInHierarchy);
+            var optionsButton = host.World.FindPath("Canvas/SettingsPanel/Panel/OptionsButton")!;
+            TabTo(host, host.ScreenPointOf(optionsButton));
+            Tap(host, PadButton.South);
+            var panel = host.World.FindAll<OptionsPanel>().Single();
+            Assert.True(panel.IsOpen);
+
+            // The open panel is walked with the d-pad: down to the page bar, right to the pad's page.
+            while (panel.FocusRow < panel.RowsShown.Count)
+            {
+                Tap(host, PadButton.Down);
+            }
+
+            while (panel.RowsShown[0].Label != "Pointer speed")
+            {
+                var page = panel.Page;
+                Tap(host, PadButton.Right);
+                Assert.NotEqual(page, panel.Page);
+            }
+
+            while (panel.FocusRow > 0)
+            {
+                Tap(host, PadButton.Up);
+            }
+
+            Tap(host, PadButton.Right);
+            Tap(host, PadButton.Down);
+            Tap(host, PadButton.South);
+            Assert.Equal(1.5f, host.World.Cursor.Speed);
+            Assert.True(host.World.Cursor.ToggleDrag);
+
+            // East goes back, as Esc: the options close.
+            Tap(host, PadButton.East);
+            Assert.False(panel.IsOpen);
+        }
+
+        using var again = GameHost.Launch(Menu, dataFolder: data);
+        Assert.Equal(150, GameOptions.PadSpeedPercent);
+        Assert.True(again.World.Cursor.ToggleDrag);
+        Assert.Equal(1.5f, again.World.Cursor.Speed);
+    }
 }

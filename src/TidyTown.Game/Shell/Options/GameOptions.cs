@@ -42,8 +42,19 @@ public static class GameOptions
 
     public static float TextScale => LargerText ? 1.25f : 1f;
 
+    /// <summary>The hand cursor's speeds a pad's player can choose, in percent.</summary>
+    public static readonly int[] PadSpeedPercents = [50, 75, 100, 150, 200];
+
+    /// <summary>The hand cursor's speed under the stick, in percent of the usual.</summary>
+    public static int PadSpeedPercent { get; private set; } = 100;
+
+    /// <summary>A pad's south button picks up with one press and drops with the next (else it is held to drag).</summary>
+    public static bool PadToggle { get; private set; }
+
     internal static void ResetForLaunch()
     {
+        PadSpeedPercent = 100;
+        PadToggle = false;
         TapToDrop = false;
         GameSpeedPercent = 100;
         MusicLevel = 100;
@@ -68,6 +79,9 @@ public static class GameOptions
         CalmMotion = ReadSwitch(store, StoredKeys.OptionCalmMotion);
         StrongOutlines = ReadSwitch(store, StoredKeys.OptionStrongOutlines);
         LargerText = ReadSwitch(store, StoredKeys.OptionLargerText);
+        var padSpeed = store.HasKey(StoredKeys.OptionPadSpeed) ? store.GetInt(StoredKeys.OptionPadSpeed) : 100;
+        PadSpeedPercent = Array.IndexOf(PadSpeedPercents, padSpeed) >= 0 ? padSpeed : 100;
+        PadToggle = ReadSwitch(store, StoredKeys.OptionPadToggle);
         Keys.Load(store);
         Apply(world);
     }
@@ -84,6 +98,24 @@ public static class GameOptions
         world.Motion.NoBursts = CalmMotion;
         world.Motion.HoldStill = CalmMotion ? CalmMotionRules.HoldsStill : null;
         Keys.Bind(world.Input);
+        world.Cursor.Speed = PadSpeedPercent / 100f;
+        world.Cursor.ToggleDrag = PadToggle;
+    }
+
+    /// <summary>The next (or previous) pad pointer speed, stopping at the ends.</summary>
+    public static void StepPadSpeed(World world, int step)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var i = Math.Clamp(Array.IndexOf(PadSpeedPercents, PadSpeedPercent) + Math.Sign(step), 0, PadSpeedPercents.Length - 1);
+        PadSpeedPercent = PadSpeedPercents[i];
+        world.Settings.SetInt(StoredKeys.OptionPadSpeed, PadSpeedPercent);
+        Apply(world);
+    }
+
+    public static void SetPadToggle(World world, bool on)
+    {
+        PadToggle = WriteSwitch(world, StoredKeys.OptionPadToggle, on);
+        Apply(world);
     }
 
     public static void SetTapToDrop(World world, bool on) => TapToDrop = WriteSwitch(world, StoredKeys.OptionTapToDrop, on);

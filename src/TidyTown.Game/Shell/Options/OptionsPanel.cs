@@ -153,6 +153,19 @@ public sealed class OptionsPanel : Component, IFocusTargets
                 },
             },
         ]),
+        new("Controller",
+        [
+            new("Pointer speed", OptionRowKind.Stepper)
+            {
+                Value = static () => Percent(GameOptions.PadSpeedPercent),
+                Change = d => GameOptions.StepPadSpeed(World, d),
+            },
+            new("Press to pick, press to drop", OptionRowKind.Switch)
+            {
+                IsOn = static () => GameOptions.PadToggle,
+                Change = _ => GameOptions.SetPadToggle(World, !GameOptions.PadToggle),
+            },
+        ]),
     ];
 
     /// <summary>The next or the previous shipped language, applied at once and stored; the page's own
