@@ -13,10 +13,11 @@ internal static class ScenePlay
     public readonly record struct Figures(string Scene, int Frames, double MedianMicroseconds, double WorstMicroseconds, double BytesPerFrame, double AllocatingShare, double PlayerBytesPerFrame, int SteadyFrames, double SteadyBytesPerFrame, int SteadyAllocating);
 
     /// <summary>What a frame may start or end: tweens, timers and routines, voices, drawn and colliding
-    /// objects, components switched on (an object shown, a body added). A frame that changes none of
-    /// them, with no press, release or key going down, is a steady frame: nothing new happens in it.</summary>
-    internal static (long, long, long, int, int, int, int, int) Activity(World w) =>
-        (w.Tweens.StartedCount, w.Scheduler.StartedCount, w.SwitchedOnCount, w.Tweens.RunningCount, w.Scheduler.PendingCount, w.Audio.VoiceCount, w.Registry.Sprites.Count, w.Registry.Colliders.Count);
+    /// objects, components switched on or off (an object shown or hidden, a body added), outlines built
+    /// for the physics. A frame that changes none of them, with no press, release or key going down, is
+    /// a steady frame: nothing new happens in it.</summary>
+    internal static (long, long, long, long, int, int, int, int, int) Activity(World w) =>
+        (w.Tweens.StartedCount, w.Scheduler.StartedCount, w.SwitchedCount, w.Physics.BuiltCount, w.Tweens.RunningCount, w.Scheduler.PendingCount, w.Audio.VoiceCount, w.Registry.Sprites.Count, w.Registry.Colliders.Count);
 
     public static Figures Play(string scene, int skipFrames = 60, int maxFrames = 60 * 60 * 5)
     {
@@ -90,7 +91,7 @@ internal sealed class PlayerProbe(Autoplayer player, World world) : IInputSource
 
     public int Edges { get; private set; }
 
-    public (long, long, long, int, int, int, int, int) Activity { get; private set; }
+    public (long, long, long, long, int, int, int, int, int) Activity { get; private set; }
 
     public void Write(RawInput raw, World w)
     {

@@ -27,6 +27,11 @@ public sealed class PhysicsSystem
         Settings.ContinuousPhysics = false;
     }
 
+    /// <summary>How many outlines (and bodies) the library has been given to build since the world began:
+    /// a collider that starts to collide, or moves to another body. A frame that builds one is not a
+    /// steady frame (the bench's measure).</summary>
+    public long BuiltCount { get; private set; }
+
     internal PhysicsSystem(World world)
     {
         _world = world;
@@ -147,6 +152,7 @@ public sealed class PhysicsSystem
         if (body.Native == null)
         {
             var p = e.Position;
+            BuiltCount++;
             body.Native = _native.CreateBody(new AVec(p.X, p.Y), e.Rotation * MathX.Deg2Rad, ToNative(body.Kind));
             body.Native.Tag = body;
             body.Native.LinearVelocity = new AVec(body.StoredVelocity.X, body.StoredVelocity.Y);
@@ -284,6 +290,7 @@ public sealed class PhysicsSystem
             if (col.OwnBody == null)
             {
                 var p = e.Position;
+                BuiltCount++;
                 col.OwnBody = _native.CreateBody(new AVec(p.X, p.Y), e.Rotation * MathX.Deg2Rad, BodyType.Static);
                 col.OwnBody.Tag = col;
                 col.ShapeChanged = true;
@@ -325,6 +332,7 @@ public sealed class PhysicsSystem
                 col.Fixture.Body.Remove(col.Fixture);
             }
 
+            BuiltCount++;
             var offset = OutlineOffset(col, scale);
             const float density = 1f;
             col.Fixture = col switch

@@ -46,6 +46,7 @@ public abstract class Component
                 }
                 else
                 {
+                    World.NoteSwitchedOff();
                     OnDisabled();
                 }
             }

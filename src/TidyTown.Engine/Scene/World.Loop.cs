@@ -121,7 +121,7 @@ public sealed partial class World
             }
 
             c.Started = true;
-            SwitchedOnCount++;
+            SwitchedCount++;
             c.OnStart();
         }
 

@@ -212,12 +212,15 @@ public sealed partial class World
     }
 
     /// <summary>How many times a component has been switched on (created, enabled again or its object
-    /// activated) or started. A frame that does either is not a steady frame (the bench's measure).</summary>
-    public long SwitchedOnCount { get; private set; }
+    /// activated), switched off (disabled, its object deactivated) or started. A frame that does any of
+    /// these is not a steady frame (the bench's measure).</summary>
+    public long SwitchedCount { get; private set; }
+
+    internal void NoteSwitchedOff() => SwitchedCount++;
 
     internal void EnableComponent(Component c)
     {
-        SwitchedOnCount++;
+        SwitchedCount++;
         c.OnEnabled();
         if (!c.Started && !c.StartQueued)
         {
@@ -244,6 +247,7 @@ public sealed partial class World
             }
             else if (c.Created && c.Enabled && !c.Destroyed)
             {
+                SwitchedCount++;
                 c.OnDisabled();
             }
         }
