@@ -161,7 +161,7 @@ public sealed class PadPlayTests
                 Tap(host, PadButton.Down);
             }
 
-            while (panel.RowsShown[0].Label != "Pointer speed")
+            while (panel.RowsShown[0].Label != "options.row.pad_speed")
             {
                 var page = panel.Page;
                 Tap(host, PadButton.Right);

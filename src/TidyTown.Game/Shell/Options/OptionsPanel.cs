@@ -153,14 +153,14 @@ public sealed class OptionsPanel : Component, IFocusTargets
                 },
             },
         ]),
-        new("Controller",
+        new("options.page.controller",
         [
-            new("Pointer speed", OptionRowKind.Stepper)
+            new("options.row.pad_speed", OptionRowKind.Stepper)
             {
-                Value = static () => Percent(GameOptions.PadSpeedPercent),
+                Value = () => World.Strings.Format("options.percent", GameOptions.PadSpeedPercent),
                 Change = d => GameOptions.StepPadSpeed(World, d),
             },
-            new("Press to pick, press to drop", OptionRowKind.Switch)
+            new("options.row.pad_toggle", OptionRowKind.Switch)
             {
                 IsOn = static () => GameOptions.PadToggle,
                 Change = _ => GameOptions.SetPadToggle(World, !GameOptions.PadToggle),
