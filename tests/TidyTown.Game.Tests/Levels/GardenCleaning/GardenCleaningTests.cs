@@ -400,53 +400,23 @@ public sealed class GardenCleaningTests
         PressPicksNothing(level.waterHose);
     }
 
-    /// <summary>The hose waits out of sight in every supported window shape, the tallest included: it
-    /// comes off the shed's reel at its turn, and no window shows it standing by before.</summary>
+    /// <summary>The hose and the blower wait out of sight in every supported window shape, the tallest
+    /// and the widest included: the hose comes off the shed's reel at its turn and the blower drives in,
+    /// and no window shows either standing by before.</summary>
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 1024)]
     [InlineData(3840, 1080)]
-    public void TheWaitingHoseIsOutOfSightInEveryWindowShape(int width, int height)
+    public void TheWaitingToolsAreOutOfSightInEveryWindowShape(int width, int height)
     {
         var (host, level) = Open(width: width, height: height);
         using var _ = host;
-        var grip = level.waterHose.Require<Collider>().Bounds;
-        var top = host.WorldToScreen(new Vector3(grip.Center.X, grip.Max.Y, 0));
-        Assert.True(top.Y > height, $"the waiting hose shows at {top} in a {width}x{height} window");
-    }
-
-    /// <summary>Where a window shows the waiting blower (32:9, at the right) while the rubbish still lies
-    /// about, pressing it and sweeping across the lawn takes nothing: the lawn stays dry, no pile goes and
-    /// the level is not done.</summary>
-    [Theory]
-    [InlineData(3840, 1080, "wacker")]
-    public void AToolShownWaitingByAWindowsShapeCannotBeTakenBeforeItsTurn(int width, int height, string tool)
-    {
-        var (host, level) = Open(width: width, height: height);
-        using var _ = host;
-        var waiting = tool == "hose" ? level.waterHose : level.leafWacker;
-        var grip = waiting.Require<Collider>().Bounds;
-        var at = host.WorldToScreen(new Vector3(grip.Center.X, grip.Max.Y - 0.1f, 0));
-        Assert.InRange(at.X, 0, width - 1);
-        Assert.InRange(at.Y, 0, height - 1);
-        var rubbish = level.arrayOfGarbage.Count;
-        var piles = level.leafPile.Count;
-
-        host.PointerDown(at);
-        host.Frames(1);
-        for (var i = 0; i < 300; i++)
-        {
-            var t = host.World.FrameCount;
-            host.PointerMove(host.WorldToScreen(new Vector3(5f * MathF.Sin(t * 0.09f), -2.25f + 1.2f * MathF.Sin(t * 0.05f), 0)));
-            host.Frames(1);
-            Assert.Null(level.selectedItem);
-        }
-
-        Release(host);
-        Assert.Equal(0f, WetAlpha(level));
-        Assert.Equal(rubbish, level.arrayOfGarbage.Count);
-        Assert.Equal(piles, level.leafPile.Count);
-        Assert.Equal(0, host.World.Settings.GetInt(StoredKeys.LevelComplete));
+        var hose = level.waterHose.Require<Collider>().Bounds;
+        var hoseTop = host.WorldToScreen(new Vector3(hose.Center.X, hose.Max.Y, 0));
+        Assert.True(hoseTop.Y > height, $"the waiting hose shows at {hoseTop} in a {width}x{height} window");
+        var blower = level.leafWacker.GetInTree<SpriteRenderer>().Select(r => r.Bounds.Min.X).Min();
+        var blowerLeft = host.WorldToScreen(new Vector3(blower, 0, 0));
+        Assert.True(blowerLeft.X > width, $"the waiting blower shows at {blowerLeft} in a {width}x{height} window");
     }
 
     public static TheoryData<string> Piles => new() { "NearLeft", "FarLeft", "NearRight", "FarRight" };
