@@ -11,7 +11,7 @@ namespace TidyTown.Desktop.Tests;
 [Collection(WindowTestGroup.Name)]
 public sealed partial class PaintedWindowTests
 {
-    private static readonly string[] Sizes = ["1280x720", "1280x800", "1000x1000", "720x1280", "2560x1080"];
+    private static readonly string[] Sizes = ["1280x720", "1280x800", "1000x1000", "720x1280", "2560x1080", "3840x1080"];
 
     /// <summary>A line of pixels is flat when its brightness varies less than this (standard deviation,
     /// 0-255): what a fill or a gradient gives, while painted scenery, even dimmed under a panel, varies.</summary>
