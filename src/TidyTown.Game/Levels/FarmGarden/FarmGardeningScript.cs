@@ -246,31 +246,9 @@ public sealed partial class FarmGardeningScript : DragLevelController
     /// on the ground only while the tool is home.</summary>
     protected override void UpdateAfterTouch()
     {
-        ShowTurn(shovel, shovelShadow, shovelPosition);
-        ShowTurn(seedBag, seedBagShadow, seedBagPosition);
-        ShowTurn(waterCan, waterCanShadow, waterCanPosition);
-    }
-
-    private static void ShowTurn(Entity tool, Entity? shadow, Vector3 home)
-    {
-        if (tool.FindChild(TurnGlowName) is { } glow)
-        {
-            var on = tool.Get<Animator>() is { Enabled: true };
-            if (glow.ActiveSelf != on)
-            {
-                glow.SetActive(on);
-            }
-        }
-
-        if (shadow != null)
-        {
-            var p = tool.Position;
-            var home2 = MathF.Abs(p.X - home.X) < 0.3f && MathF.Abs(p.Y - home.Y) < 0.3f;
-            if (shadow.ActiveSelf != home2)
-            {
-                shadow.SetActive(home2);
-            }
-        }
+        ToolCues.ShowTurn(shovel, shovelShadow, shovelPosition);
+        ToolCues.ShowTurn(seedBag, seedBagShadow, seedBagPosition);
+        ToolCues.ShowTurn(waterCan, waterCanShadow, waterCanPosition);
     }
 
     protected override bool TryDrop(Entity item)

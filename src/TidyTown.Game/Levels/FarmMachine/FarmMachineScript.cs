@@ -103,9 +103,6 @@ public sealed class FarmMachineScript : DragLevelController
     /// <summary>The hint queue must point at the three levers, the hatch and the grinding lever.</summary>
     public const int IndicatorCount = 5;
 
-    private const float GearTorque = 10f;
-    private const float GearSpeed = 200f;
-
     /// <summary>The tutorial has been asked for on this visit; it opens only once.</summary>
     private bool _tutorialAsked;
 
@@ -218,17 +215,8 @@ public sealed class FarmMachineScript : DragLevelController
             return;
         }
 
-        TurnGear(gear1);
-        TurnGear(gear2);
-    }
-
-    private static void TurnGear(Entity gear)
-    {
-        if (gear.Get<Body>() is { } body)
-        {
-            body.AddTorqueImpulse(GearTorque);
-            body.AngularVelocity = GearSpeed;
-        }
+        MachineMotion.TurnGear(gear1);
+        MachineMotion.TurnGear(gear2);
     }
 
     /// <summary>The levers, in the order they are pulled; a press may still pick the plastic under it
@@ -263,38 +251,4 @@ public sealed class FarmMachineScript : DragLevelController
     protected override void OnReturned(Entity item) => LevelSteps.SetIdle(plastic, true);
 
     protected override bool TryDrop(Entity item) => _feeder.TryDrop(item);
-
-    internal static void StopGear(Entity gear)
-    {
-        if (gear.Get<Body>() is { } body)
-        {
-            body.AngularVelocity = 0;
-        }
-    }
-
-    /// <summary>A pump's animators (the pump and its piston) on, or off and back to their resting pose;
-    /// its own sound, when it has one, with them.</summary>
-    internal static void SetPumping(Entity pumpObject, bool on)
-    {
-        if (pumpObject.Get<AudioSource>() is { } sound)
-        {
-            if (on)
-            {
-                sound.Play();
-            }
-            else
-            {
-                sound.Stop();
-            }
-        }
-
-        foreach (var anim in pumpObject.GetInTree<Animator>(includeInactive: true))
-        {
-            anim.Enabled = on;
-            if (!on)
-            {
-                anim.ResetToDefaultPose();
-            }
-        }
-    }
 }

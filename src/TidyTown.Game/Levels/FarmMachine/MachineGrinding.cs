@@ -46,11 +46,11 @@ internal sealed class MachineGrinding(FarmMachineScript level)
         SoundManager.instance?.StopLoop();
         LevelSteps.StopParticles(_level.exhaustPipe);
         _level.moveGear = false;
-        FarmMachineScript.StopGear(_level.gear1);
-        FarmMachineScript.StopGear(_level.gear2);
+        MachineMotion.StopGear(_level.gear1);
+        MachineMotion.StopGear(_level.gear2);
         _level.machineSound.Stop();
-        FarmMachineScript.SetPumping(_level.pump, false);
-        FarmMachineScript.SetPumping(_level.pump1, false);
+        MachineMotion.SetPumping(_level.pump, false);
+        MachineMotion.SetPumping(_level.pump1, false);
         _level.Celebrate(_level.plasticMold.Position);
         _level.FinishLevel(1f);
     }

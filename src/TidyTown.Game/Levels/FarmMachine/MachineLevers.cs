@@ -43,8 +43,8 @@ internal sealed class MachineLevers(FarmMachineScript level)
         _level.LeverStep();
         _level.smallLever2!.SetActive(false);
         _level.smallLever2Down.SetActive(true);
-        FarmMachineScript.SetPumping(_level.pump, true);
-        FarmMachineScript.SetPumping(_level.pump1, true);
+        MachineMotion.SetPumping(_level.pump, true);
+        MachineMotion.SetPumping(_level.pump1, true);
         _level.smallLever2 = null;
         _level.Hints.ShowFirst();
         _level.pullLever2 = false;
