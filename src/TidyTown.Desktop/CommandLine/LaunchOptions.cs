@@ -47,4 +47,7 @@ internal sealed record LaunchOptions
 
     /// <summary>The language asked for on the command line, or null for the stored or the system's.</summary>
     public string? Language { get; init; }
+
+    /// <summary>What the autoplayer plays through (--input).</summary>
+    public TidyTown.Game.AutoplayInput AutoplayInput { get; init; }
 }

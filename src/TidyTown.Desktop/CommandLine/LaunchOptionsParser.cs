@@ -54,7 +54,9 @@ internal static class LaunchOptionsParser
 
     private static readonly Spec Language = new(13, "--language", "Play in this language (en, es, fr, de, it, pt-BR, pl, ru; qps-ploc lengthens every text to test layouts); the default is the one chosen in the options, else the system's", "CODE");
 
-    private static readonly Spec[] Options = [DataDir, Offline, Scene, Size, Fullscreen, Screenshot, Frames, Headless, Reset, Autoplay, Verbose, Language, Click, Tour];
+    private static readonly Spec Input = new(14, "--input", "What --autoplay plays through: pointer (the mouse, the default), controller (a pad's hand cursor) or keyboard (the keys alone)", "pointer|controller|keyboard");
+
+    private static readonly Spec[] Options = [DataDir, Offline, Scene, Size, Fullscreen, Screenshot, Frames, Headless, Reset, Autoplay, Input, Verbose, Language, Click, Tour];
 
     private static readonly string[] HelpNames = ["--help", "-h", "-?", "/h", "/?"];
 
@@ -152,6 +154,19 @@ internal static class LaunchOptionsParser
             problems.Add($"--language wants a language code such as de or pt-BR (got \"{language}\").");
         }
 
+        var via = TidyTown.Game.AutoplayInput.Pointer;
+        if (read.Value(Input) is { } inputText)
+        {
+            if (!Enum.TryParse(inputText, ignoreCase: true, out via) || !Enum.IsDefined(via) || inputText.Any(char.IsDigit))
+            {
+                problems.Add($"--input wants pointer, controller or keyboard (got \"{inputText}\").");
+            }
+            else if (!read.Switch(Autoplay))
+            {
+                problems.Add("--input says what --autoplay plays through; it needs --autoplay.");
+            }
+        }
+
         var isHeadless = read.Switch(Headless);
         if (isHeadless && shot != null)
         {
@@ -180,6 +195,7 @@ internal static class LaunchOptionsParser
             Tour = sceneTour,
             Verbose = read.Switch(Verbose),
             Autoplay = read.Switch(Autoplay),
+            AutoplayInput = via,
             Language = language,
         };
         return new Outcome(options, 0);

@@ -23,7 +23,7 @@ internal static class HeadlessGame
             host.Inputs.Add(click);
         }
 
-        var player = options.Autoplay ? new Autoplayer(world) : null;
+        var player = options.Autoplay ? new Autoplayer(world, options.AutoplayInput) : null;
         if (player != null)
         {
             host.Inputs.Add(player);

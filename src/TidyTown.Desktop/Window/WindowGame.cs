@@ -252,7 +252,7 @@ internal static class WindowGame
                 audio.Attach(RaylibAudio.Open(log));
             }
 
-            var player = options.Autoplay ? new Autoplayer(world) : null;
+            var player = options.Autoplay ? new Autoplayer(world, options.AutoplayInput) : null;
             var presenter = new WindowPresenter(options, log, world, device, renderer, new SceneRelease(art, audio, log), particles, player, AfterFirstFrame);
             host.Clock = presenter;
             host.Presenter = presenter;

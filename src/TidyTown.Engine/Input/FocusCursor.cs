@@ -5,8 +5,9 @@ namespace TidyTown.Engine;
 /// <summary>The hand cursor of a game controller or the keyboard alone, as one more input source: it
 /// turns the pad's stick and buttons and the arrow keys into the pointer the game already reads. The left
 /// stick moves it (slow near the centre, quick at full tilt); a d-pad press, a flick of the stick or an
-/// arrow key (or WASD) jumps it to the nearest thing that can be pressed in that direction, Tab to the
-/// next one in reading order (Shift+Tab back); the south button, Space or Enter presses (held to drag, or
+/// arrow key (or WASD) jumps it to the nearest thing that can be pressed in that direction (held on, it
+/// glides; with Shift it glides at once and jumps nowhere), Tab to the next one in reading order
+/// (Shift+Tab back); the south button, Space or Enter presses (held to drag, or
 /// pressed once to pick up and once more to drop, as <see cref="ToggleDrag"/> says). What can be pressed
 /// is the interface's buttons a press would reach plus what the scene's <see cref="IFocusTargets"/>
 /// give; while something is held, only the places it can go. The mouse takes over again as soon as it
@@ -375,13 +376,19 @@ public sealed class FocusCursor : IInputSource
             }
         }
 
+        // With Shift, the arrows glide at once and snap nowhere: for a point between the targets.
+        var shift = raw.KeysHeld.Contains(Key.LeftShift) || raw.KeysHeld.Contains(Key.RightShift);
         var held = Vector2.Zero;
         foreach (var (k, dir) in DirectionKeys)
         {
             if (raw.KeysPressed.Contains(k))
             {
-                Snap(world, dir);
-                _keyHeldSince = now;
+                if (!shift)
+                {
+                    Snap(world, dir);
+                }
+
+                _keyHeldSince = shift ? now - KeyRepeatSeconds - 1 : now;
             }
 
             if (raw.KeysHeld.Contains(k))

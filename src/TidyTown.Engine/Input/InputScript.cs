@@ -40,6 +40,10 @@ public sealed class InputScript : IInputSource
 
     public bool PointerHeld { get; private set; }
 
+    /// <summary>How many pointer presses, moves and releases this script has written (a run through a
+    /// pad or the keyboard alone writes none).</summary>
+    public int PointerActionsWritten { get; private set; }
+
     /// <summary>A routine is running or waiting to.</summary>
     public bool Busy => _routine != null || _routines.Count > 0;
 
@@ -110,6 +114,11 @@ public sealed class InputScript : IInputSource
         while (_actions.Count > 0)
         {
             var (kind, point, key, pad) = _actions.Dequeue();
+            if (kind is Kind.Press or Kind.Move or Kind.Release)
+            {
+                PointerActionsWritten++;
+            }
+
             switch (kind)
             {
                 case Kind.Press:

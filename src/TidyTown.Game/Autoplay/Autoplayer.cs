@@ -21,13 +21,33 @@ public sealed class Autoplayer : IInputSource
     private int _generation = -1;
     private bool _played;
     private SelectionScript? _map;
+    private IEnumerator<Wait>? _adPress;
 
-    public Autoplayer(World world) => _world = world;
+    public Autoplayer(World world, AutoplayInput via = AutoplayInput.Pointer)
+    {
+        _world = world;
+        Via = via;
+        _adHand = new AdCardHand { World = world, Input = _input, Via = via };
+    }
+
+    /// <summary>What the player plays through: the pointer, or the hand cursor of a pad or the keyboard.</summary>
+    public AutoplayInput Via { get; }
+
+    private readonly AdCardHand _adHand;
+
+    /// <summary>Only the hand's moves, for the ad card's close button.</summary>
+    private sealed class AdCardHand : ScenePlayer
+    {
+        public override IEnumerable<Wait> Play() => [];
+    }
 
     /// <summary>Where the player's finger is (for drawing it).</summary>
     public Vector2 Pointer => _input.PointerPosition;
 
     public bool PointerDown => _input.PointerHeld;
+
+    /// <summary>How many pointer presses, moves and releases the player has made (none through the hand).</summary>
+    public int PointerActions => _input.PointerActionsWritten;
 
     /// <summary>The final pop-up is up: the whole game has been played.</summary>
     public bool Finished { get; private set; }
@@ -102,12 +122,20 @@ public sealed class Autoplayer : IInputSource
             _input.Release();
         }
 
+        if (Via != AutoplayInput.Pointer)
+        {
+            // Nothing the last scene's hand held is held into this one.
+            _input.Stick(Vector2.Zero);
+            _adHand.HandRelease();
+        }
+
         _played = false;
         Current = PlayerFor(_world);
         if (Current != null)
         {
             Current.World = _world;
             Current.Input = _input;
+            Current.Via = Via;
             _input.Run(Current.Play());
         }
         else
@@ -145,6 +173,27 @@ public sealed class Autoplayer : IInputSource
         if (net == null || !net.CardView.ActiveInHierarchy)
         {
             return false;
+        }
+
+        if (Via != AutoplayInput.Pointer)
+        {
+            // Through the hand: to the close button, then a press and a lift on alternate frames.
+            if (_world.Input.RawPointerHeld)
+            {
+                _adHand.HandRelease();
+            }
+            else if (net.CloseButton.Entity.ActiveInHierarchy && _world.Ui.ScreenRectOf(net.CloseButton.Entity) is { } at &&
+                _adHand.StepHandToward(at.Center))
+            {
+                _adPress ??= _adHand.HandPress(at.Center).GetEnumerator();
+                if (!_adPress.MoveNext())
+                {
+                    _adPress.Dispose();
+                    _adPress = null;
+                }
+            }
+
+            return true;
         }
 
         if (raw.PointerHeld)

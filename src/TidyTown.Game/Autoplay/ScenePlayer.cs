@@ -8,7 +8,7 @@ namespace TidyTown.Game;
 /// reads the scene but never calls a controller or sets its fields. Its play is a routine of the engine's
 /// waits, run frame by frame by the <see cref="Autoplayer"/>'s <see cref="InputScript"/>: each press, move,
 /// release or key takes one frame; time-outs are seconds of the world's clock.</summary>
-public abstract class ScenePlayer
+public abstract partial class ScenePlayer
 {
     public World World { get; internal set; } = null!;
 
@@ -24,32 +24,63 @@ public abstract class ScenePlayer
 
     protected static Wait Until(Func<bool> condition, double timeoutSeconds = 60) => Wait.Until(condition, timeoutSeconds);
 
+    /// <summary>Presses at a point (through the hand: brings the hand there first).</summary>
     protected Wait Press(Vector2 at)
     {
+        if (ThroughHand)
+        {
+            return Wait.For(HandPress(at).GetEnumerator());
+        }
+
         Input.Press(at);
         return Wait.Frames(1);
     }
 
+    /// <summary>Moves the pointer to a point; the hand makes one frame's move toward it.</summary>
     protected Wait MoveTo(Vector2 at)
     {
+        if (ThroughHand)
+        {
+            StepHandToward(at);
+            return Wait.Frames(1);
+        }
+
         Input.MoveTo(at);
         return Wait.Frames(1);
     }
 
     protected Wait Release()
     {
+        if (ThroughHand)
+        {
+            HandRelease();
+            return Wait.Frames(1);
+        }
+
         Input.Release();
         return Wait.Frames(1);
     }
 
     protected Wait KeyDown(Key key)
     {
+        if (Via == AutoplayInput.Controller && PadFor(key) is { } pad)
+        {
+            Input.PadDown(pad);
+            return Wait.Frames(1);
+        }
+
         Input.KeyDown(key);
         return Wait.Frames(1);
     }
 
     protected Wait KeyUp(Key key)
     {
+        if (Via == AutoplayInput.Controller && PadFor(key) is { } pad)
+        {
+            Input.PadUp(pad);
+            return Wait.Frames(1);
+        }
+
         Input.KeyUp(key);
         return Wait.Frames(1);
     }
@@ -78,7 +109,23 @@ public abstract class ScenePlayer
         return null;
     }
 
-    protected IEnumerable<Wait> Tap(Vector2 at) => Input.Tap(at, InputPace.Steady);
+    protected IEnumerable<Wait> Tap(Vector2 at)
+    {
+        if (!ThroughHand)
+        {
+            return Input.Tap(at, InputPace.Steady);
+        }
+
+        return HandTap(at);
+    }
+
+    private IEnumerable<Wait> HandTap(Vector2 at)
+    {
+        yield return Press(at);
+        yield return Wait.Frames(InputPace.Steady.HoldFrames);
+        yield return Release();
+        yield return Wait.Frames(InputPace.Steady.HoldFrames);
+    }
 
     protected IEnumerable<Wait> TapObject(Entity e)
     {
@@ -97,7 +144,37 @@ public abstract class ScenePlayer
     /// without a button held, and a tap at the end drops what is still carried (the input script's drag
     /// otherwise).</summary>
     protected IEnumerable<Wait> Drag(Func<Vector2> from, Func<Vector2> to, int frames = 14, bool release = true) =>
+        ThroughHand ? HandDrag(from, to, release) :
         GameOptions.TapToDrop ? TapDrag(from, to, frames, release) : Input.Drag(from, to, frames, release, InputPace.Steady);
+
+    /// <summary>The hand's drag: to the piece, down (with tap to pick, tap to drop, a tap), to where it goes
+    /// (a snap onto the place when it is one), and let go there.</summary>
+    private IEnumerable<Wait> HandDrag(Func<Vector2> from, Func<Vector2> to, bool release)
+    {
+        foreach (var w in PickUp(from()))
+        {
+            yield return w;
+        }
+
+        yield return WaitFrames(1);
+        foreach (var w in ReachPoint(to()))
+        {
+            yield return w;
+        }
+
+        if (!release)
+        {
+            yield break;
+        }
+
+        yield return WaitFrames(1);
+        foreach (var w in LetGo())
+        {
+            yield return w;
+        }
+
+        yield return WaitFrames(1);
+    }
 
     private IEnumerable<Wait> TapDrag(Func<Vector2> from, Func<Vector2> to, int frames, bool release)
     {

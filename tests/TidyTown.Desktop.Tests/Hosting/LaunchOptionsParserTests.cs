@@ -46,6 +46,8 @@ public sealed class LaunchOptionsParserTests
         Assert.Equal(7, o.Frames);
         var raw = InputOnFrame(o.Click!, 9);
         Assert.Equal((new System.Numerics.Vector2(12.5f, 40), true, 1), (raw.Position, raw.Held, raw.Presses));
+        Assert.Equal(TidyTown.Game.AutoplayInput.Pointer, o.AutoplayInput);
+        Assert.Equal(TidyTown.Game.AutoplayInput.Controller, Parse("--autoplay", "--input", "Controller").AutoplayInput);
     }
 
     [Theory]
@@ -114,6 +116,9 @@ public sealed class LaunchOptionsSyntaxTests
     [InlineData(new[] { "--", "--offline" }, "Unrecognized command or argument '--offline'.")]
     [InlineData(new[] { "--version", "--offline" }, "--version option cannot be combined with other arguments.")]
     [InlineData(new[] { "--offline=maybe" }, "Cannot parse argument 'maybe' for option '--offline'")]
+    [InlineData(new[] { "--autoplay", "--input", "mouse" }, "--input wants pointer, controller or keyboard (got \"mouse\").")]
+    [InlineData(new[] { "--autoplay", "--input", "1" }, "--input wants pointer, controller or keyboard (got \"1\").")]
+    [InlineData(new[] { "--input", "keyboard" }, "--input says what --autoplay plays through; it needs --autoplay.")]
     public void Bad_arguments_say_what_is_wrong_then_show_the_usage(string[] args, string problem)
     {
         var outcome = LaunchOptionsParser.Parse(args);
@@ -135,6 +140,7 @@ public sealed class LaunchOptionsSyntaxTests
         Assert.Contains(lines, l => l.StartsWith("  --data-dir <DIR>  ", StringComparison.Ordinal) && l.EndsWith($"Folder of the settings and the log (default: {DataFolders.DefaultData()})", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("  --frames <N>  ", StringComparison.Ordinal) && l.Contains("(default 120 with --screenshot or --headless)", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("  -?, -h, --help  ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("  --input <pointer|controller|keyboard>  ", StringComparison.Ordinal));
         Assert.DoesNotContain("--click", outcome.Text, StringComparison.Ordinal);
         Assert.DoesNotContain("--tour", outcome.Text, StringComparison.Ordinal);
         // The descriptions start in one column.

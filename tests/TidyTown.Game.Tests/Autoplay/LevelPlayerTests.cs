@@ -24,4 +24,34 @@ public sealed class LevelPlayerTests
         Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.LevelComplete));
         Assert.True(level.nextButton.Require<Button>().ClickCount > 0, "left by the next button");
     }
+
+    /// <summary>Every level scene, through the pad's hand and through the keyboard alone.</summary>
+    public static TheoryData<string, AutoplayInput> LevelsByHand()
+    {
+        var data = new TheoryData<string, AutoplayInput>();
+        foreach (var row in AutoplayHost.PlayableLevels())
+        {
+            var scene = (string)row;
+            data.Add(scene, AutoplayInput.Controller);
+            data.Add(scene, AutoplayInput.Keyboard);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsByHand))]
+    public void EveryLevelIsPlayedToItsNextButtonWithThePadOrTheKeyboardAndNoPointer(string scene, AutoplayInput via)
+    {
+        using var host = GameHost.Launch(scene, online: false);
+        host.Frames(1);
+        var player = new Autoplayer(host.World, via);
+        var level = host.World.FindAll<LevelController>().Single();
+        host.World.Settings.SetInt(StoredKeys.LevelComplete, 0);
+        host.PlayUntil(player, () => host.World.ActiveSceneName != scene, 600);
+        Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.LevelComplete));
+        Assert.True(level.nextButton.Require<Button>().ClickCount > 0, "left by the next button");
+        Assert.Equal(0, player.PointerActions);
+        Assert.Equal(via == AutoplayInput.Controller ? InputDevice.Pad : InputDevice.Keyboard, host.World.Cursor.LastDevice);
+    }
 }

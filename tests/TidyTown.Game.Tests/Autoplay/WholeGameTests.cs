@@ -37,6 +37,42 @@ public sealed class WholeGameTests
         return (list.Length, n);
     }
 
+    [Theory]
+    [InlineData(AutoplayInput.Controller)]
+    [InlineData(AutoplayInput.Keyboard)]
+    public void TheWholeGameIsPlayedThroughThePadOrTheKeyboardAloneWithNoPointer(AutoplayInput via)
+    {
+        using var host = GameHost.Launch(dataFolder: GameHost.TempFolder(), online: false);
+        var player = new Autoplayer(host.World, via);
+        var maps = 0;
+        var generation = host.World.SceneGeneration;
+        host.RunWith(player, () =>
+        {
+            if (host.World.SceneGeneration != generation)
+            {
+                generation = host.World.SceneGeneration;
+                maps += host.World.ActiveSceneName == Map ? 1 : 0;
+            }
+
+            return player.Finished || player.Stuck != null;
+        }, 60 * 60 * 90);
+
+        if (PlayableInARow() == Levels().Count)
+        {
+            Assert.True(player.Finished, player.Stuck ?? "the final pop-up came");
+            Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.FinalPopUp));
+        }
+        else
+        {
+            Assert.Contains("not in this build", player.Stuck ?? "", StringComparison.Ordinal);
+        }
+
+        // The menu's play button, the map's level choice each time and every level, all by the hand.
+        Assert.True(maps >= PlayableInARow(), $"the map was seen {maps} times");
+        Assert.Equal(0, player.PointerActions);
+        Assert.Equal(via == AutoplayInput.Controller ? InputDevice.Pad : InputDevice.Keyboard, host.World.Cursor.LastDevice);
+    }
+
     [Fact]
     public void EveryLevelIsPlayedInTurnAndTheMapKeepsItsKeysThroughARelaunch()
     {
