@@ -108,6 +108,16 @@ public class PhysicsTests
     [Fact]
     public void PiecesRidingABeltAndAPieceLandingOnItAllocateNothing()
     {
+        // The first play runs every path once (a landing's first contact readies the library's code and
+        // its lazily made tables, in whatever order the other tests ran); the second is counted.
+        BeltWithALanding(count: false);
+        var (landedAt, bytes) = BeltWithALanding(count: true);
+        Assert.InRange(landedAt, 0.4f, 0.6f);
+        Assert.Equal(0, bytes);
+    }
+
+    private static (float LandedAt, long Bytes) BeltWithALanding(bool count)
+    {
         using var t = new TestWorld();
         var belt = t.Add("belt", new Vector3(0, 0, 0));
         belt.Add<BoxCollider>().Size = new Vector2(400, 0.5f);
@@ -130,8 +140,7 @@ public class PhysicsTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         t.Host.Seconds(2);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.InRange(late.Position.Y, 0.4f, 0.6f);
-        Assert.Equal(0, bytes);
+        return (late.Position.Y, count ? bytes : 0);
     }
 
     [Fact]
