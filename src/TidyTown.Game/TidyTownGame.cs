@@ -26,6 +26,7 @@ public static class TidyTownGame
         var backKey = world.CreateEntity("BackKey");
         backKey.Add<BackKeyScript>();
         backKey.Add<FocusPauseScript>();
+        backKey.Add<HandPrompts>();
         world.KeepAcrossScenes(backKey);
         world.LoadFirstScene(firstScene ?? FirstScene);
     }

@@ -275,6 +275,9 @@ public sealed class FocusCursor : IInputSource
         return order[(at + (back ? order.Count - 1 : 1)) % order.Count];
     }
 
+    /// <summary>Puts the hand on a point (a prompt that opens puts it on the button that answers it).</summary>
+    public void Place(Vector2 at) => Position = at;
+
     /// <summary>Jumps to the nearest target in a direction; false when nothing lies that way.</summary>
     public bool Snap(World world, Vector2 direction)
     {

@@ -189,4 +189,48 @@ public sealed class PadPlayTests
         Assert.True(again.World.Cursor.ToggleDrag);
         Assert.Equal(1.5f, again.World.Cursor.Speed);
     }
+
+    [Fact]
+    public void AnOpenTutorialGetsTheHandOnItsButtonWearingTheLastDevicesPressButton()
+    {
+        using var host = GameHost.Launch(Home);
+        var level = host.World.FindAll<HomeCleaningScript>().Single();
+        var prompts = host.World.FindAll<HandPrompts>().Single();
+        host.Script.PadPlugged(true);
+        host.Script.Stick(new Vector2(0.5f, 0));
+        host.Frames(2);
+        host.Script.Stick(Vector2.Zero);
+        host.RunUntil(() => level.popUp.ActiveInHierarchy && prompts.Answer != null, 5);
+        var go = level.popUp.GetInTree<Button>(includeInactive: false).First();
+        Assert.Equal(go, prompts.Answer);
+        Assert.Equal(InputDevice.Pad, prompts.BadgeDevice);
+        Assert.True(Vector2.Distance(host.World.Cursor.Position, host.ScreenPointOf(go.Entity)) < 1);
+
+        // The keyboard used: the key's cap; the mouse moved: no badge.
+        Tap(host, Key.Tab);
+        host.Frames(1);
+        Assert.Equal(InputDevice.Keyboard, prompts.BadgeDevice);
+        host.Script.MoveTo(new Vector2(5, 5));
+        host.Frames(2);
+        Assert.Null(prompts.BadgeDevice);
+    }
+
+    [Fact]
+    public void TheQuitPromptIsOpenedAndAnsweredWithThePad()
+    {
+        using var host = GameHost.Launch(Menu);
+        var play = host.World.FindPath("Canvas/Play")!.Require<Button>();
+        host.RunUntil(() => play.Interactable, maxSeconds: 6);
+        host.Frames(2);
+        var exit = host.World.FindAll<ExitPopUp>().Single();
+        Tap(host, PadButton.East);
+        host.Frames(2);
+        Assert.True(exit.ExitPopBg.ActiveInHierarchy);
+
+        // The hand waits on "no": one press of the south button stays in the game.
+        Tap(host, PadButton.South);
+        host.Frames(2);
+        Assert.False(exit.ExitPopBg.ActiveInHierarchy);
+        Assert.False(host.World.Device.QuitRequested);
+    }
 }
