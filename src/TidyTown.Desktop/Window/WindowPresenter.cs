@@ -106,7 +106,7 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
         if (_player != null)
         {
             // The game plays itself: its player's finger is drawn in place of the mouse.
-            _renderer.Pointer = (_player.Pointer, _player.PointerDown);
+            _renderer.Pointer = world.Cursor.Shown ? null : (_player.Pointer, _player.PointerDown);
         }
 
         // A pad or the keyboard drives: the hand is drawn where it points.
