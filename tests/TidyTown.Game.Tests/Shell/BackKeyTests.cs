@@ -47,8 +47,8 @@ public sealed class BackKeyTests
     }
 
     /// <summary>Where Esc is pressed: the scene and what is open there.</summary>
-    public static TheoryData<string> Places => new()
-    {
+    private static readonly string[] PlaceNames =
+    [
         "menu, nothing open",
         "menu, quit prompt open",
         "menu, settings open",
@@ -60,12 +60,37 @@ public sealed class BackKeyTests
         "level, nothing open",
         "level, settings open",
         "truck, failed",
-    };
+    ];
+
+    /// <summary>Every place, with Esc and with a pad's east button.</summary>
+    public static TheoryData<string, bool> Places()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var place in PlaceNames)
+        {
+            data.Add(place, false);
+            data.Add(place, true);
+        }
+
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Places))]
-    public void EscClosesTheTopmostPanelOrOpensTheSceneOwnOne(string place)
+    public void EscOrThePadsEastButtonClosesTheTopmostPanelOrOpensTheSceneOwnOne(string place, bool pad)
     {
+        void Esc(HeadlessHost host)
+        {
+            if (pad)
+            {
+                host.Play(host.Script.PadTap(PadButton.East));
+            }
+            else
+            {
+                BackKeyTests.Esc(host);
+            }
+        }
+
         HeadlessHost host;
         switch (place)
         {
