@@ -413,8 +413,10 @@ public sealed class FocusCursor : IInputSource
 
     private void PressButtons(RawInput raw, PadInput pad)
     {
-        var pressed = (pad.Connected && pad.Pressed.Contains(PadButton.South)) || raw.KeysPressed.Contains(Key.Space) || raw.KeysPressed.Contains(Key.Enter);
-        var down = (pad.Connected && pad.Held.Contains(PadButton.South)) || raw.KeysHeld.Contains(Key.Space) || raw.KeysHeld.Contains(Key.Enter);
+        // Alt+Enter belongs to the window (fullscreen), not to the hand.
+        var enter = !raw.KeysHeld.Contains(Key.LeftAlt) && !raw.KeysHeld.Contains(Key.RightAlt);
+        var pressed = (pad.Connected && pad.Pressed.Contains(PadButton.South)) || raw.KeysPressed.Contains(Key.Space) || (enter && raw.KeysPressed.Contains(Key.Enter));
+        var down = (pad.Connected && pad.Held.Contains(PadButton.South)) || raw.KeysHeld.Contains(Key.Space) || (enter && raw.KeysHeld.Contains(Key.Enter));
         if (!ToggleDrag)
         {
             if (pressed && Held)

@@ -134,4 +134,27 @@ public class FocusCursorTests
         Assert.True(slow > 0 && slow < 40, $"a small tilt moved {slow} px in half a second");
         Assert.True(fast > slow * 8, $"full tilt moved {fast} px, a small tilt {slow}");
     }
+
+    [Theory]
+    [InlineData(Key.Space, false, 1)]
+    [InlineData(Key.Enter, false, 1)]
+    [InlineData(Key.Enter, true, 0)] // Alt+Enter is the window's fullscreen key
+    public void TheKeyboardsHandPressesWithSpaceOrEnter(Key key, bool alt, int clicks)
+    {
+        using var t = new TestWorld(Scene);
+        var clicked = 0;
+        t.World.FindPath("Canvas/Right")!.Require<Button>().AddListener(() => clicked++);
+        t.Host.Script.MoveTo(new Vector2(640, 360));
+        t.Host.Frames(2);
+        t.Host.Play(t.Host.Script.KeyTap(Key.Right));
+        Assert.Equal(InputDevice.Keyboard, t.World.Cursor.LastDevice);
+        if (alt)
+        {
+            t.Host.Script.KeyDown(Key.LeftAlt);
+        }
+
+        t.Host.Play(t.Host.Script.KeyTap(key));
+        t.Host.Frames(1);
+        Assert.Equal(clicks, clicked);
+    }
 }
