@@ -330,16 +330,16 @@ public sealed class FocusCursor : IInputSource
 
     private static readonly (Key Key, Vector2 Direction)[] DirectionKeys =
     [
-        (Key.Up, -Vector2.UnitY), (Key.W, -Vector2.UnitY),
-        (Key.Down, Vector2.UnitY), (Key.S, Vector2.UnitY),
-        (Key.Left, -Vector2.UnitX), (Key.A, -Vector2.UnitX),
-        (Key.Right, Vector2.UnitX), (Key.D, Vector2.UnitX),
+        (Key.Up, ScreenDirection.Up), (Key.W, ScreenDirection.Up),
+        (Key.Down, ScreenDirection.Down), (Key.S, ScreenDirection.Down),
+        (Key.Left, ScreenDirection.Left), (Key.A, ScreenDirection.Left),
+        (Key.Right, ScreenDirection.Right), (Key.D, ScreenDirection.Right),
     ];
 
     private static readonly (PadButton Button, Vector2 Direction)[] PadDirections =
     [
-        (PadButton.Up, -Vector2.UnitY), (PadButton.Down, Vector2.UnitY),
-        (PadButton.Left, -Vector2.UnitX), (PadButton.Right, Vector2.UnitX),
+        (PadButton.Up, ScreenDirection.Up), (PadButton.Down, ScreenDirection.Down),
+        (PadButton.Left, ScreenDirection.Left), (PadButton.Right, ScreenDirection.Right),
     ];
 
     private static bool NavigationKeyPressed(RawInput raw)

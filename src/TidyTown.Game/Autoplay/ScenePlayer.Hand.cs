@@ -53,10 +53,10 @@ public abstract partial class ScenePlayer
 
     private static readonly (Vector2 Direction, PadButton Pad, Key Key)[] Directions =
     [
-        (-Vector2.UnitY, PadButton.Up, Key.Up),
-        (Vector2.UnitY, PadButton.Down, Key.Down),
-        (-Vector2.UnitX, PadButton.Left, Key.Left),
-        (Vector2.UnitX, PadButton.Right, Key.Right),
+        (ScreenDirection.Up, PadButton.Up, Key.Up),
+        (ScreenDirection.Down, PadButton.Down, Key.Down),
+        (ScreenDirection.Left, PadButton.Left, Key.Left),
+        (ScreenDirection.Right, PadButton.Right, Key.Right),
     ];
 
     /// <summary>One frame's move of the hand toward a point: a snap when one brings it nearer to the
@@ -118,7 +118,7 @@ public abstract partial class ScenePlayer
             }
         }
 
-        Glide(goal - (Hand.Shown ? at : goal + Vector2.UnitX));
+        Glide(goal - (Hand.Shown ? at : goal + ScreenDirection.Right));
         return false;
     }
 
@@ -126,7 +126,7 @@ public abstract partial class ScenePlayer
     private void Glide(Vector2 offset)
     {
         var distance = offset.Length();
-        var dir = distance > 0 ? offset / distance : Vector2.UnitX;
+        var dir = distance > 0 ? offset / distance : ScreenDirection.Right;
         if (Via == AutoplayInput.Keyboard)
         {
             TapKey(Key.LeftShift);

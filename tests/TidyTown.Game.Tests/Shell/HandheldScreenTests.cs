@@ -38,7 +38,7 @@ public sealed class HandheldScreenTests
     {
         var seen = new HashSet<int> { 0 };
         var queue = new Queue<int>([0]);
-        var directions = new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY };
+        var directions = new[] { ScreenDirection.Right, ScreenDirection.Left, ScreenDirection.Down, ScreenDirection.Up };
         while (queue.Count > 0)
         {
             var at = targets[queue.Dequeue()];
