@@ -1,4 +1,4 @@
-using System.Text;
+using TidyTown.Engine;
 
 namespace TidyTown.Desktop;
 
@@ -35,35 +35,11 @@ internal sealed class TextWrapper
         return wrapped;
     }
 
-    private string Break(string text, float size, float width)
+    private string Break(string text, float size, float width) => TextFitter.Wrap(text, size, width, new Measure(_measure));
+
+    /// <summary>The wrapper's measure as the engine's fitting takes it.</summary>
+    private sealed class Measure(Func<string, float, float> measure) : ITextMeasure
     {
-        var result = new StringBuilder(text.Length + 8);
-        var paragraphs = text.Split('\n');
-        for (var p = 0; p < paragraphs.Length; p++)
-        {
-            if (p > 0)
-            {
-                result.Append('\n');
-            }
-
-            var line = new StringBuilder();
-            foreach (var word in paragraphs[p].Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && _measure(candidate, size) > width)
-                {
-                    result.Append(line).Append('\n');
-                    line.Clear().Append(word);
-                }
-                else
-                {
-                    line.Clear().Append(candidate);
-                }
-            }
-
-            result.Append(line);
-        }
-
-        return result.ToString();
+        public float LineWidth(ReadOnlySpan<char> line, float size) => measure(line.ToString(), size);
     }
 }

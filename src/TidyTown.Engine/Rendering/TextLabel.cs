@@ -7,18 +7,16 @@ public sealed class TextLabel : Component
 {
     private SortingLayerChoice _sortingLayer;
     private string _text = "";
-    private string? _key;
-    private int _keyVersion = -1;
+    private KeyedText _key;
 
     /// <summary>The words shown: the string table's text of <see cref="Key"/> when there is one.</summary>
     public string Text
     {
         get
         {
-            if (_key != null && Entity is not null && _keyVersion != World.Strings.Version)
+            if (Entity is not null)
             {
-                _text = World.Strings.Get(_key);
-                _keyVersion = World.Strings.Version;
+                _key.Refresh(World.Strings, ref _text);
             }
 
             return _text;
@@ -30,12 +28,8 @@ public sealed class TextLabel : Component
     /// <summary>The string table's key of the text, in the player's language.</summary>
     public string? Key
     {
-        get => _key;
-        set
-        {
-            _key = string.IsNullOrEmpty(value) ? null : value;
-            _keyVersion = -1;
-        }
+        get => _key.Key;
+        set => _key.Set(value);
     }
 
     /// <summary>Letter height in world units.</summary>

@@ -13,21 +13,20 @@ public sealed class UiText : UiElement
     private ITextMeasure? _fitMeasure;
     private string _fitted = "";
     private float _fittedSize;
-    private int _keyVersion = -1;
-    private Strings? _keyStrings;
-    private string? _key;
+    private KeyedText _key;
+    private string _text = "";
 
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get => _text;
+        set => _text = value;
+    }
 
     /// <summary>The string table's key of the text; setting it shows that text from the next frame.</summary>
     public string? Key
     {
-        get => _key;
-        set
-        {
-            _key = string.IsNullOrEmpty(value) ? null : value;
-            _keyVersion = -1;
-        }
+        get => _key.Key;
+        set => _key.Set(value);
     }
 
     /// <summary>Letter height in canvas units.</summary>
@@ -71,17 +70,9 @@ public sealed class UiText : UiElement
 
     private void RefreshKey()
     {
-        if (_key == null || Entity is null)
+        if (Entity is not null)
         {
-            return;
-        }
-
-        var strings = World.Strings;
-        if (_keyVersion != strings.Version || !ReferenceEquals(_keyStrings, strings))
-        {
-            Text = strings.Get(_key);
-            _keyVersion = strings.Version;
-            _keyStrings = strings;
+            _key.Refresh(World.Strings, ref _text);
         }
     }
 
