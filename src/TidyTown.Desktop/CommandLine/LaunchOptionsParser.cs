@@ -47,7 +47,7 @@ internal static class LaunchOptionsParser
     private static readonly Spec Frames = new(6, "--frames", $"Stop after this many frames (default {LaunchOptions.DefaultFrames} with --screenshot or --headless)", "N");
     private static readonly Spec Headless = new(7, "--headless", "Run the game without a window or sound for --frames frames");
     private static readonly Spec Reset = new(8, "--reset-progress", "Forget the stored progress and settings, then start");
-    private static readonly Spec Autoplay = new(9, "--autoplay", "The game plays itself from the menu (or --scene) to the last level's final pop-up; with --headless as fast as it can");
+    private static readonly Spec Autoplay = new(9, "--autoplay", "The game plays itself from the menu (or --scene) to the last level's final pop-up and closes it; with --headless as fast as it can");
     private static readonly Spec Verbose = new(10, "--verbose", "Show every log line on the console (the log file always has them)");
     private static readonly Spec Click = new(11, "--click", "Pointer gestures: X,Y@F clicks; X1,Y1@F1>X2,Y2@F2 drags; ';' separates gestures", "X,Y@F[>X,Y@F...][;...]", hidden: true);
     private static readonly Spec Tour = new(12, "--tour", "Visit scenes in turn through the loading screen, FRAMES frames each (numbers as --scene takes, or all), then quit; with --screenshot DIR each stop's picture is saved in DIR", "FRAMES:N[,N...]", hidden: true);

@@ -42,7 +42,7 @@ internal static class HeadlessGame
         if (player != null)
         {
             log.Notice(player.Finished
-                ? $"Autoplay reached the final pop-up after {world.FrameCount / 60.0 / 60.0:0.0} minutes of play."
+                ? $"Autoplay closed the final pop-up after {world.FrameCount / 60.0 / 60.0:0.0} minutes of play."
                 : $"Autoplay stopped in \"{world.ActiveSceneName}\": {player.Stuck ?? "the frame limit came first"}.");
             return player.Finished || options.Frames != null ? 0 : 1;
         }

@@ -8,7 +8,8 @@ namespace TidyTown.Game;
 /// before the world runs, writes the pointer and keys into the same raw input the mouse and keyboard
 /// fill. Each scene gets its own player (the menu, the map, one per level controller, each found by its
 /// <see cref="PlaysAttribute"/>), a routine run by an <see cref="InputScript"/>; a full-screen ad card is
-/// closed as a player would. It stops when the map's final pop-up is up, or when a scene has no player.</summary>
+/// closed as a player would. It stops once the map's final pop-up has been closed, or when a scene has no
+/// player.</summary>
 public sealed class Autoplayer : IInputSource
 {
     /// <summary>Every scene player of the game by the component it plays, found by their mark.</summary>
@@ -49,7 +50,7 @@ public sealed class Autoplayer : IInputSource
     /// <summary>How many pointer presses, moves and releases the player has made (none through the hand).</summary>
     public int PointerActions => _input.PointerActionsWritten;
 
-    /// <summary>The final pop-up is up: the whole game has been played.</summary>
+    /// <summary>The final pop-up has come and been closed: the whole game has been played.</summary>
     public bool Finished { get; private set; }
 
     /// <summary>Why the player stopped early, if it did.</summary>
@@ -89,14 +90,14 @@ public sealed class Autoplayer : IInputSource
         {
             // The scene's player has done all it had to.
             _played = true;
-            if (!IsFinalPopUpUp() && Current is MapPlayer { Missing: { } missing })
+            if (Current is MapPlayer { Missing: { } missing })
             {
                 GiveUp($"The map's next level cannot be played: {missing}.");
                 return;
             }
         }
 
-        if ((Current == null || _played) && IsFinalPopUpUp())
+        if (_played && Current is MapPlayer { ClosedTheFinalPopUp: true } && IsFinalPopUpClosed())
         {
             Finished = true;
         }
@@ -208,8 +209,7 @@ public sealed class Autoplayer : IInputSource
         return true;
     }
 
-    /// <summary>The final pop-up has grown in and the map has recorded it.</summary>
-    private bool IsFinalPopUpUp() =>
-        _map != null && _map.finalPopUp.ActiveInHierarchy && _map.finalPopUp.LocalScale.X >= 1f &&
-        _world.Settings.GetInt(StoredKeys.FinalPopUp) == 1;
+    /// <summary>The map has recorded the final pop-up, and it has shrunk away again.</summary>
+    private bool IsFinalPopUpClosed() =>
+        _map != null && MapPlayer.FinalClosed(_map) && _world.Settings.GetInt(StoredKeys.FinalPopUp) == 1;
 }

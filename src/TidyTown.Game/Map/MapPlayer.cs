@@ -10,6 +10,9 @@ public sealed class MapPlayer : ScenePlayer
     /// <summary>Set when the next level to play is not in this build.</summary>
     public string? Missing { get; private set; }
 
+    /// <summary>Set once the player has pressed the final pop-up's OK and the pop-up has gone.</summary>
+    public bool ClosedTheFinalPopUp { get; private set; }
+
     public override IEnumerable<Wait> Play()
     {
         var map = World.FindAll<SelectionScript>().Single();
@@ -20,7 +23,14 @@ public sealed class MapPlayer : ScenePlayer
         yield return Until(() => (!map.stop && !map.moveBoat) || FinalShowing(map), 60);
         if (FinalShowing(map))
         {
-            yield return Until(() => map.finalPopUp.LocalScale.X >= 0.99f, 10);
+            // Its OK control shows once the fanfare has played; pressing it shrinks the pop-up away.
+            foreach (var s in PressWhenReady(map.finalPopUp.GetChild(0), 30))
+            {
+                yield return s;
+            }
+
+            yield return Until(() => FinalClosed(map), 10);
+            ClosedTheFinalPopUp = true;
             yield break;
         }
 
@@ -55,4 +65,8 @@ public sealed class MapPlayer : ScenePlayer
     }
 
     private static bool FinalShowing(SelectionScript map) => map.finalPopUp.ActiveInHierarchy && map.finalPopUp.LocalScale.X > 0;
+
+    /// <summary>The final pop-up has shrunk away and the map takes taps again.</summary>
+    internal static bool FinalClosed(SelectionScript map) =>
+        map.finalPopUp.LocalScale.X <= 0 && !map.finalPopUp.GetChild(0).ActiveSelf && !map.stop;
 }

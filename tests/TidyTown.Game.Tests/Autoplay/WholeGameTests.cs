@@ -4,7 +4,7 @@ using TidyTown.Game;
 namespace TidyTown.Game.Tests.Autoplay;
 
 /// <summary>The whole game played by its autoplayer from a fresh data folder: menu, map, every level in
-/// turn, the final pop-up; the stored keys follow the map's rules after each level, survive a relaunch,
+/// turn, the final pop-up closed; the stored keys follow the map's rules after each level, survive a relaunch,
 /// and replaying a lower level unlocks nothing twice.</summary>
 public sealed class WholeGameTests
 {
@@ -37,6 +37,19 @@ public sealed class WholeGameTests
         return (list.Length, n);
     }
 
+    /// <summary>The final pop-up came, was recorded, and its OK closed it: the map is back, its settings
+    /// button showing and the map taking taps again.</summary>
+    private static void AssertFinalPopUpClosed(HeadlessHost host)
+    {
+        Assert.Equal(Map, host.World.ActiveSceneName);
+        Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.FinalPopUp));
+        var map = host.World.FindAll<SelectionScript>().Single();
+        Assert.Equal(0f, map.finalPopUp.LocalScale.X);
+        Assert.False(map.finalPopUp.GetChild(0).ActiveSelf);
+        Assert.True(map.settingButton.ActiveSelf);
+        Assert.False(map.stop);
+    }
+
     [Theory]
     [InlineData(AutoplayInput.Controller)]
     [InlineData(AutoplayInput.Keyboard)]
@@ -60,7 +73,7 @@ public sealed class WholeGameTests
         if (PlayableInARow() == Levels().Count)
         {
             Assert.True(player.Finished, player.Stuck ?? "the final pop-up came");
-            Assert.Equal(1, host.World.Settings.GetInt(StoredKeys.FinalPopUp));
+            AssertFinalPopUpClosed(host);
         }
         else
         {
@@ -105,7 +118,7 @@ public sealed class WholeGameTests
             if (all)
             {
                 Assert.True(player.Finished, player.Stuck ?? "the final pop-up came");
-                Assert.Equal(1, store.GetInt(StoredKeys.FinalPopUp));
+                AssertFinalPopUpClosed(host);
             }
             else
             {
@@ -146,7 +159,7 @@ public sealed class WholeGameTests
         }
     }
 
-    /// <summary>The whole game from a fresh save to the final pop-up at each slower game speed, and with
+    /// <summary>The whole game from a fresh save to the final pop-up closed at each slower game speed, and with
     /// tap to pick, tap to drop (and the toggled pedal), played by the autoplayer the way those options play.</summary>
     [Theory]
     [InlineData(75, 0)]
@@ -172,6 +185,7 @@ public sealed class WholeGameTests
         if (all)
         {
             Assert.True(player.Finished, player.Stuck ?? "the final pop-up came");
+            AssertFinalPopUpClosed(host);
         }
         else
         {
