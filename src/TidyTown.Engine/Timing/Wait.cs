@@ -42,6 +42,14 @@ public readonly record struct Wait(WaitKind Kind, double Duration, Func<bool>? C
         return new(WaitKind.Routine, 0, null, null, routine);
     }
 
+    /// <summary>Runs a routine written as a sequence of waits inside this one, as
+    /// <see cref="For(IEnumerator{Wait})"/> does; it starts when this wait is reached.</summary>
+    public static Wait For(IEnumerable<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return For(routine.GetEnumerator());
+    }
+
     /// <summary>Waits until a delayed call has run or a routine started elsewhere has ended (or either was
     /// cancelled); goes on at once when it already has, otherwise at the scheduler's first look after
     /// (the same frame for a call scheduled before this routine, else the next one).</summary>

@@ -22,7 +22,7 @@ public sealed class Autoplayer : IInputSource
     private int _generation = -1;
     private bool _played;
     private SelectionScript? _map;
-    private IEnumerator<Wait>? _adPress;
+    private bool _adPressed;
 
     public Autoplayer(World world, AutoplayInput via = AutoplayInput.Pointer)
     {
@@ -186,12 +186,13 @@ public sealed class Autoplayer : IInputSource
             else if (net.CloseButton.Entity.ActiveInHierarchy && _world.Ui.ScreenRectOf(net.CloseButton.Entity) is { } at &&
                 _adHand.StepHandToward(at.Center))
             {
-                _adPress ??= _adHand.HandPress(at.Center).GetEnumerator();
-                if (!_adPress.MoveNext())
+                // A press, the lift in the next frame, a frame with neither, then the next press.
+                if (!_adPressed)
                 {
-                    _adPress.Dispose();
-                    _adPress = null;
+                    _adHand.HandDown();
                 }
+
+                _adPressed = !_adPressed;
             }
 
             return true;

@@ -12,20 +12,9 @@ public abstract class LevelPlayer<TLevel> : ScenePlayer
     public sealed override IEnumerable<Wait> Play()
     {
         Level = World.FindAll<TLevel>().Single();
-        foreach (var s in CloseTutorial())
-        {
-            yield return s;
-        }
-
-        foreach (var s in PlayTask())
-        {
-            yield return s;
-        }
-
-        foreach (var s in PressWhenReady(Level.nextButton, 120))
-        {
-            yield return s;
-        }
+        yield return Wait.For(CloseTutorial());
+        yield return Wait.For(PlayTask());
+        yield return Wait.For(PressWhenReady(Level.nextButton, 120));
     }
 
     /// <summary>The level's own task, from the closed tutorial to the moment the level is done.</summary>
@@ -37,10 +26,7 @@ public abstract class LevelPlayer<TLevel> : ScenePlayer
         yield return Until(() => Level.popUp.ActiveInHierarchy, 30);
         yield return WaitSeconds(0.8);
         var go = Level.popUp.GetInTree<Button>(includeInactive: false).First();
-        foreach (var s in TapObject(go.Entity))
-        {
-            yield return s;
-        }
+        yield return Wait.For(TapObject(go.Entity));
 
         yield return Until(() => !Level.popUp.ActiveSelf, 5);
     }
@@ -52,10 +38,7 @@ public abstract class LevelPlayer<TLevel> : ScenePlayer
     {
         ArgumentNullException.ThrowIfNull(piece);
         var hand = Level as DragLevelController;
-        foreach (var w in Drag(() => ScreenOf(Centre(piece)), () => ScreenOf(BinOfTag(bins, (hand?.selectedItem ?? piece).Tag)?.Position ?? piece.Position)))
-        {
-            yield return w;
-        }
+        yield return Wait.For(Drag(() => ScreenOf(Centre(piece)), () => ScreenOf(BinOfTag(bins, (hand?.selectedItem ?? piece).Tag)?.Position ?? piece.Position)));
 
         yield return Until(() => !piece.ActiveSelf || pieces.Count == 0 || (!Level.stop && hand?.selectedItem == null), 10);
     }

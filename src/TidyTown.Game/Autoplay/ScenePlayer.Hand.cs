@@ -187,11 +187,13 @@ public abstract partial class ScenePlayer
 
     internal IEnumerable<Wait> HandPress(Vector2 at)
     {
-        foreach (var w in ReachPoint(at))
-        {
-            yield return w;
-        }
+        yield return Wait.For(ReachPoint(at));
+        yield return HandDown();
+    }
 
+    /// <summary>The hand's press where it stands: the south button, or Space.</summary>
+    internal Wait HandDown()
+    {
         LiftTaps();
         Input.Stick(Vector2.Zero);
         if (Via == AutoplayInput.Controller)
@@ -203,7 +205,7 @@ public abstract partial class ScenePlayer
             Input.KeyDown(Key.Space);
         }
 
-        yield return Wait.Frames(1);
+        return Wait.Frames(1);
     }
 
     internal void HandRelease()

@@ -29,7 +29,7 @@ public abstract partial class ScenePlayer
     {
         if (ThroughHand)
         {
-            return Wait.For(HandPress(at).GetEnumerator());
+            return Wait.For(HandPress(at));
         }
 
         Input.Press(at);
@@ -131,10 +131,7 @@ public abstract partial class ScenePlayer
     {
         // Drawn first, so its place on screen is known.
         yield return Wait.Frames(1);
-        foreach (var w in Tap(ScreenOf(e)))
-        {
-            yield return w;
-        }
+        yield return Wait.For(Tap(ScreenOf(e)));
     }
 
     protected IEnumerable<Wait> TapWorld(Vector3 at) => Tap(ScreenOf(at));
@@ -151,16 +148,10 @@ public abstract partial class ScenePlayer
     /// (a snap onto the place when it is one), and let go there.</summary>
     private IEnumerable<Wait> HandDrag(Func<Vector2> from, Func<Vector2> to, bool release)
     {
-        foreach (var w in PickUp(from()))
-        {
-            yield return w;
-        }
+        yield return Wait.For(PickUp(from()));
 
         yield return WaitFrames(1);
-        foreach (var w in ReachPoint(to()))
-        {
-            yield return w;
-        }
+        yield return Wait.For(ReachPoint(to()));
 
         if (!release)
         {
@@ -168,10 +159,7 @@ public abstract partial class ScenePlayer
         }
 
         yield return WaitFrames(1);
-        foreach (var w in LetGo())
-        {
-            yield return w;
-        }
+        yield return Wait.For(LetGo());
 
         yield return WaitFrames(1);
     }
@@ -261,9 +249,6 @@ public abstract partial class ScenePlayer
     {
         yield return Until(() => button.ActiveInHierarchy && button.Get<Button>() is { Interactable: true }, timeoutSeconds);
         yield return Wait.Frames(3);
-        foreach (var w in TapObject(button))
-        {
-            yield return w;
-        }
+        yield return Wait.For(TapObject(button));
     }
 }

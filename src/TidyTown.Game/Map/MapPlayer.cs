@@ -55,10 +55,7 @@ public sealed class MapPlayer : ScenePlayer
         // A tap the map did not take (it was still busy) is tried again, as a player taps again.
         for (var attempt = 0; attempt < 3 && !map.stop; attempt++)
         {
-            foreach (var s in TapObject(map.levels[newest]))
-            {
-                yield return s;
-            }
+            yield return Wait.For(TapObject(map.levels[newest]));
 
             yield return WaitSeconds(1);
         }

@@ -126,6 +126,31 @@ public sealed class InputScriptTests
         Assert.False(script.Busy);
     }
 
+    [Fact]
+    public void Routines_run_inside_a_routine_play_in_its_place_and_it_goes_on_in_the_frame_they_end()
+    {
+        using var t = new TestWorld();
+        var script = new InputScript();
+        IEnumerable<Wait> Both()
+        {
+            yield return Wait.For(script.Tap(new Vector2(10, 5), InputPace.Quick));
+            yield return Wait.For(script.Drag(() => new Vector2(0, 0), () => new Vector2(40, 0), 4, release: true, InputPace.Quick));
+            script.KeyDown(Key.Space);
+            yield return Wait.Frames(1);
+        }
+
+        script.Run(Both());
+        var seen = Play(t, script, 10);
+        Assert.Equal(
+            [
+                (true, 1, 0, 10f, false), (false, 0, 1, 10f, false),
+                (true, 1, 0, 0f, false), (true, 0, 0, 10f, false), (true, 0, 0, 20f, false), (true, 0, 0, 30f, false), (true, 0, 0, 40f, false),
+                (false, 0, 1, 40f, false), (false, 0, 0, 40f, true), (false, 0, 0, 40f, true),
+            ],
+            seen);
+        Assert.False(script.Busy);
+    }
+
     [Theory]
     [InlineData(1.0 / 60.0, 30)]
     [InlineData(1.0 / 30.0, 15)]
@@ -155,5 +180,44 @@ public sealed class InputScriptTests
         Assert.Equal(0.5, script.TimedOutAfter);
         Assert.False(script.Busy);
         Assert.DoesNotContain(seen, s => s.Presses > 0);
+    }
+
+    [Fact]
+    public void A_time_out_inside_an_inner_routine_drops_its_callers_too_and_runs_their_finally_blocks()
+    {
+        using var t = new TestWorld();
+        var script = new InputScript();
+        var ended = new List<string>();
+        IEnumerable<Wait> Stuck()
+        {
+            try
+            {
+                yield return Wait.Until(() => false, 0.5);
+            }
+            finally
+            {
+                ended.Add("inner");
+            }
+        }
+
+        IEnumerable<Wait> Outer()
+        {
+            try
+            {
+                yield return Wait.For(Stuck());
+                script.Press(Vector2.Zero);
+            }
+            finally
+            {
+                ended.Add("outer");
+            }
+        }
+
+        script.Run(Outer());
+        var seen = Play(t, script, 60, 1.0 / 30.0);
+        Assert.Equal(0.5, script.TimedOutAfter);
+        Assert.False(script.Busy);
+        Assert.DoesNotContain(seen, s => s.Presses > 0);
+        Assert.Equal(["inner", "outer"], ended);
     }
 }

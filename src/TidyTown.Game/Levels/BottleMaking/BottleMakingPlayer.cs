@@ -13,16 +13,10 @@ public sealed class BottleMakingPlayer : LevelPlayer<BottleMakingScript>
         {
             var plates = Level.basePlate.Count;
             yield return Until(() => Level.closeRod, 10);
-            foreach (var s in TapWorld(Level.closeButton.Position))
-            {
-                yield return s;
-            }
+            yield return Wait.For(TapWorld(Level.closeButton.Position));
 
             yield return Until(() => Level.openRod, 10);
-            foreach (var s in TapWorld(Level.openButton.Position))
-            {
-                yield return s;
-            }
+            yield return Wait.For(TapWorld(Level.openButton.Position));
 
             yield return Until(() => Level.basePlate.Count < plates, 10);
         }

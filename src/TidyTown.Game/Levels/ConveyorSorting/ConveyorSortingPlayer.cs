@@ -29,10 +29,7 @@ public sealed class ConveyorSortingPlayer : LevelPlayer<Minigame2Script>
 
             yield return MoveTo(ScreenOf(Centre(piece)));
             var at = ScreenOf(Centre(piece));
-            foreach (var s in PickUp(at))
-            {
-                yield return s;
-            }
+            yield return Wait.For(PickUp(at));
 
             if (Level.selectedItem is { } held && BinFor(held) is { } bin)
             {
@@ -46,10 +43,7 @@ public sealed class ConveyorSortingPlayer : LevelPlayer<Minigame2Script>
                 yield return WaitFrames(1);
             }
 
-            foreach (var s in LetGo())
-            {
-                yield return s;
-            }
+            yield return Wait.For(LetGo());
 
             yield return Until(() => Level.arrayOfGarbage.Count == 0 || (!Level.stop && Level.selectedItem == null), 10);
         }

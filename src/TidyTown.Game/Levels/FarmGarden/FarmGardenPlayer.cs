@@ -30,10 +30,7 @@ public sealed class FarmGardenPlayer : LevelPlayer<FarmGardeningScript>
                 ? (Level.shovel, Level.digTrench ? Level.trenchSoil[0].Position : Level.soil[0].Position + new Vector3(0, 0.45f, 0))
                 : (Level.pourSeed ? Level.seedBag : Level.waterCan, Level.trenchSoil[0].Position);
             var grip = Centre(tool);
-            foreach (var s in DragWorld(grip, target))
-            {
-                yield return s;
-            }
+            yield return Wait.For(DragWorld(grip, target));
 
             yield return WaitFrames(2);
         }

@@ -18,18 +18,12 @@ public sealed class FarmMachinePlayer : LevelPlayer<FarmMachineScript>
             yield return WaitSeconds(0.8);
             var later = prompt.rateUsPopUp.GetInTree<Button>(includeInactive: false)
                 .First(b => b.OnClick.Any(a => a.Method.Name == nameof(RateUsScript.WillRateUsLaterButton)));
-            foreach (var s in TapObject(later.Entity))
-            {
-                yield return s;
-            }
+            yield return Wait.For(TapObject(later.Entity));
 
             yield return Until(() => !Asking(prompt), 5);
         }
 
-        foreach (var s in base.CloseTutorial())
-        {
-            yield return s;
-        }
+        yield return Wait.For(base.CloseTutorial());
     }
 
     protected override IEnumerable<Wait> PlayTask()
@@ -37,10 +31,7 @@ public sealed class FarmMachinePlayer : LevelPlayer<FarmMachineScript>
         foreach (var lever in new Func<Entity?>[] { () => Level.smallLever1, () => Level.smallLever2, () => Level.smallLever3 })
         {
             yield return UntilIdle();
-            foreach (var s in Tap(ScreenOf(Centre(lever()!))))
-            {
-                yield return s;
-            }
+            yield return Wait.For(Tap(ScreenOf(Centre(lever()!))));
 
             // A pulled lever is forgotten by the machine.
             yield return Until(() => lever() == null, 5);
@@ -51,20 +42,14 @@ public sealed class FarmMachinePlayer : LevelPlayer<FarmMachineScript>
         {
             yield return UntilIdle();
             var piece = Level.plastic[0];
-            foreach (var s in Drag(() => ScreenOf(Centre(piece)), () => ScreenOf(Centre(Level.machineHatch))))
-            {
-                yield return s;
-            }
+            yield return Wait.For(Drag(() => ScreenOf(Centre(piece)), () => ScreenOf(Centre(Level.machineHatch))));
 
             // Dropped in (the next piece is first now), or let go beside the hatch and back in its place.
             yield return Until(() => !Level.plastic.Contains(piece) || !Level.putPlastic || (!Level.stop && Level.selectedItem == null), 10);
         }
 
         yield return Until(() => Level.pullLever, 10);
-        foreach (var s in Tap(ScreenOf(Centre(Level.grindingLever))))
-        {
-            yield return s;
-        }
+        yield return Wait.For(Tap(ScreenOf(Centre(Level.grindingLever))));
 
         yield return Until(() => Level.grinderOn, 5);
     }

@@ -15,20 +15,9 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
 
     protected override IEnumerable<Wait> PlayTask()
     {
-        foreach (var s in SortRubbish())
-        {
-            yield return s;
-        }
-
-        foreach (var s in ClearLeaves())
-        {
-            yield return s;
-        }
-
-        foreach (var s in Water())
-        {
-            yield return s;
-        }
+        yield return Wait.For(SortRubbish());
+        yield return Wait.For(ClearLeaves());
+        yield return Wait.For(Water());
     }
 
     private IEnumerable<Wait> SortRubbish()
@@ -36,10 +25,7 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
         while (Level.arrayOfGarbage.Count > 0)
         {
             yield return UntilIdle();
-            foreach (var w in DragToBin(Level.arrayOfGarbage[0], Level.trashObject, Level.arrayOfGarbage))
-            {
-                yield return w;
-            }
+            yield return Wait.For(DragToBin(Level.arrayOfGarbage[0], Level.trashObject, Level.arrayOfGarbage));
         }
     }
 
@@ -57,10 +43,7 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
 
             var pile = NearestPile();
             var wacker = Level.leafWacker;
-            foreach (var s in Drag(() => ScreenOf(Centre(wacker)), () => ScreenOf(PipeOver(pile)), 20))
-            {
-                yield return s;
-            }
+            yield return Wait.For(Drag(() => ScreenOf(Centre(wacker)), () => ScreenOf(PipeOver(pile)), 20));
         }
     }
 
@@ -74,10 +57,7 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
             var hose = Level.waterHose;
             var at = ScreenOf(Centre(hose));
             yield return MoveTo(at);
-            foreach (var s in PickUp(at))
-            {
-                yield return s;
-            }
+            yield return Wait.For(PickUp(at));
 
             var start = hose.Position;
             for (var f = 1; Level.selectedItem == hose && f <= 60 * 30; f++)
@@ -85,10 +65,7 @@ public sealed class GardenCleaningPlayer : LevelPlayer<GardenCleaningScript>
                 yield return MoveTo(ScreenOf(SweepPoint(start, f)));
             }
 
-            foreach (var s in LetGo())
-            {
-                yield return s;
-            }
+            yield return Wait.For(LetGo());
         }
     }
 

@@ -12,10 +12,7 @@ public sealed class RecycleFactoryPlayer : LevelPlayer<RecycleFactory>
         yield return UntilIdle();
         if (Level.onButton is { } button)
         {
-            foreach (var s in TapWorld(button.Position))
-            {
-                yield return s;
-            }
+            yield return Wait.For(TapWorld(button.Position));
         }
 
         yield return Until(() => Level.putPlastic, 5);
@@ -23,10 +20,7 @@ public sealed class RecycleFactoryPlayer : LevelPlayer<RecycleFactory>
         {
             yield return UntilIdle();
             var piece = Level.plastic[0];
-            foreach (var s in DragWorld(piece.Position, Level.machineHatch.Position))
-            {
-                yield return s;
-            }
+            yield return Wait.For(DragWorld(piece.Position, Level.machineHatch.Position));
 
             yield return Until(() => !Level.plastic.Contains(piece) || !Level.putPlastic || (!Level.stop && Level.selectedItem == null), 10);
         }
@@ -34,10 +28,7 @@ public sealed class RecycleFactoryPlayer : LevelPlayer<RecycleFactory>
         yield return Until(() => Level.pullLever, 10);
         if (Level.grindingLever.Get<Collider>() is { } lever)
         {
-            foreach (var s in Tap(ScreenOf(new Vector3(lever.Bounds.Center, 0))))
-            {
-                yield return s;
-            }
+            yield return Wait.For(Tap(ScreenOf(new Vector3(lever.Bounds.Center, 0))));
         }
     }
 }

@@ -10,10 +10,7 @@ public sealed class SewerCleaningPlayer : LevelPlayer<SewerCleaning>
 {
     protected override IEnumerable<Wait> PlayTask()
     {
-        foreach (var s in TurnEveryValve())
-        {
-            yield return s;
-        }
+        yield return Wait.For(TurnEveryValve());
 
         yield return Until(() => Level.collectGarbage, 5);
         while (Level.arrayOfGarbage.Count > 0)
@@ -21,20 +18,14 @@ public sealed class SewerCleaningPlayer : LevelPlayer<SewerCleaning>
             yield return UntilIdle();
             var piece = Level.arrayOfGarbage[0];
             var container = Level.trashObject.First(c => c.Tag == piece.Tag);
-            foreach (var s in Drag(() => ScreenOf(Centre(piece)), () => ScreenOf(Centre(container))))
-            {
-                yield return s;
-            }
+            yield return Wait.For(Drag(() => ScreenOf(Centre(piece)), () => ScreenOf(Centre(container))));
 
             // Into its container, or missed and back in the canal: the next try starts from the front again.
             yield return Until(() => !piece.ActiveSelf || (!Level.stop && Level.selectedItem == null), 10);
         }
 
         yield return Until(() => Level.tapValve, 5);
-        foreach (var s in TurnEveryValve())
-        {
-            yield return s;
-        }
+        yield return Wait.For(TurnEveryValve());
     }
 
     /// <summary>Taps the valves still to turn one after the other, each once the one before has turned
@@ -45,10 +36,7 @@ public sealed class SewerCleaningPlayer : LevelPlayer<SewerCleaning>
         {
             yield return UntilIdle();
             var valve = Level.valve[0];
-            foreach (var s in Tap(ScreenOf(Centre(valve))))
-            {
-                yield return s;
-            }
+            yield return Wait.For(Tap(ScreenOf(Centre(valve))));
 
             yield return Until(() => !Level.valve.Contains(valve), 5);
         }

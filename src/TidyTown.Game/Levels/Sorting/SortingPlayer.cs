@@ -11,10 +11,7 @@ public sealed class SortingPlayer : LevelPlayer<HomeCleaningScript>
         while (Level.arrayOfGarbage.Count > 0)
         {
             yield return UntilIdle();
-            foreach (var w in DragToBin(Level.arrayOfGarbage[0], Level.trashObject, Level.arrayOfGarbage))
-            {
-                yield return w;
-            }
+            yield return Wait.For(DragToBin(Level.arrayOfGarbage[0], Level.trashObject, Level.arrayOfGarbage));
         }
     }
 }

@@ -17,20 +17,14 @@ public sealed class TruckPlayer : LevelPlayer<TruckMinigameScript>
         {
             var bays = Level.parkingArea.Count;
             yield return Until(() => Level.gameStart, 10);
-            foreach (var s in DriveToBay(Level.parkingArea[0]))
-            {
-                yield return s;
-            }
+            yield return Wait.For(DriveToBay(Level.parkingArea[0]));
 
             while (Level.parkingArea.Count == bays)
             {
                 yield return UntilIdle();
                 var bin = Level.arrayOfGarbage[0];
                 var receptacle = Level.trashObject.First(r => r.Tag == bin.Tag);
-                foreach (var s in Drag(() => ScreenOf(Centre(bin)), () => ScreenOf(Centre(receptacle))))
-                {
-                    yield return s;
-                }
+                yield return Wait.For(Drag(() => ScreenOf(Centre(bin)), () => ScreenOf(Centre(receptacle))));
 
                 // Emptied (the truck is free to drive on), or missed and back at its place: another try.
                 yield return Until(() => Level.parkingArea.Count < bays || (!Level.stop && Level.selectedItem == null), 15);
