@@ -24,11 +24,7 @@ public sealed class MapPlayer : ScenePlayer
         if (FinalShowing(map))
         {
             // Its OK control shows once the fanfare has played; pressing it shrinks the pop-up away.
-            foreach (var s in PressWhenReady(map.finalPopUp.GetChild(0), 30))
-            {
-                yield return s;
-            }
-
+            yield return Wait.For(PressWhenReady(map.finalPopUp.GetChild(0), 30));
             yield return Until(() => FinalClosed(map), 10);
             ClosedTheFinalPopUp = true;
             yield break;
