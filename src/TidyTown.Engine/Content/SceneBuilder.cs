@@ -22,7 +22,7 @@ internal static class SceneBuilder
     {
         var errors = new List<SceneError>();
         var roots = new List<Entity>();
-        var pending = new List<(Component Comp, ComponentDef Def, ObjectDef Obj)>();
+        var pending = new List<(Component Comp, List<ComponentDef> Defs, ObjectDef Obj)>();
         foreach (var def in asset.Roots)
         {
             roots.Add(CreateTree(world, asset, def, null, pending, errors));
@@ -48,9 +48,9 @@ internal static class SceneBuilder
         }
 
         var parser = new ValueParser(world.Content, Find);
-        foreach (var (comp, def, obj) in pending)
+        foreach (var (comp, defs, obj) in pending)
         {
-            foreach (var field in def.Fields)
+            foreach (var field in defs.SelectMany(static d => d.Fields))
             {
                 try
                 {
@@ -71,9 +71,9 @@ internal static class SceneBuilder
             }
         }
 
-        foreach (var (comp, def, obj) in pending)
+        foreach (var (comp, defs, obj) in pending)
         {
-            CheckComponent(comp, def, obj, asset, errors);
+            CheckComponent(comp, defs, obj, asset, errors);
         }
 
         if (errors.Count > 0)
@@ -94,7 +94,7 @@ internal static class SceneBuilder
     /// <summary>Required references must be set, and the component's own checks (lists that go
     /// together have equal lengths) must pass; each problem names the line of the field, or of the
     /// component when the field was never set.</summary>
-    private static void CheckComponent(Component comp, ComponentDef def, ObjectDef obj, SceneAsset asset, List<SceneError> errors)
+    private static void CheckComponent(Component comp, List<ComponentDef> defs, ObjectDef obj, SceneAsset asset, List<SceneError> errors)
     {
         var problems = new List<(string Field, string Message)>();
         foreach (var f in comp.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
@@ -108,14 +108,16 @@ internal static class SceneBuilder
         comp.CheckLoaded(problems);
         foreach (var (field, message) in problems)
         {
-            var set = def.Fields.Find(x => string.Equals(x.Name, field, StringComparison.OrdinalIgnoreCase));
+            // The line that set the field last, else the component's own line.
+            var set = defs.SelectMany(static d => d.Fields).LastOrDefault(x => string.Equals(x.Name, field, StringComparison.OrdinalIgnoreCase));
+            var def = defs[^1];
             errors.Add(set != null
                 ? new SceneError(FileOf(set.File, asset), set.Line, obj.Path, field, message)
                 : new SceneError(FileOf(def.File, asset), def.Line, obj.Path, field, message));
         }
     }
 
-    private static Entity CreateTree(World world, SceneAsset asset, ObjectDef def, Entity? parent, List<(Component, ComponentDef, ObjectDef)> pending, List<SceneError> errors)
+    private static Entity CreateTree(World world, SceneAsset asset, ObjectDef def, Entity? parent, List<(Component Comp, List<ComponentDef> Defs, ObjectDef Obj)> pending, List<SceneError> errors)
     {
         var e = world.NewUnborn(def.Name, asset.SceneName);
         if (parent != null)
@@ -135,6 +137,8 @@ internal static class SceneBuilder
             }
         }
 
+        var own = pending.Count;
+        var bases = new List<(Type Type, ComponentDef Def)>();
         foreach (var cdef in def.Components)
         {
             var type = world.Types.Find(cdef.TypeName);
@@ -144,9 +148,30 @@ internal static class SceneBuilder
                 continue;
             }
 
+            if (type.IsAbstract)
+            {
+                bases.Add((type, cdef));
+                continue;
+            }
+
             var comp = (Component)Activator.CreateInstance(type)!;
             e.AttachComponent(comp);
-            pending.Add((comp, cdef, def));
+            pending.Add((comp, [cdef], def));
+        }
+
+        // A component named by a class others are built on is no component of its own: its fields go to
+        // the object's one component built on it, before that component's own fields, which win.
+        foreach (var (type, bdef) in bases)
+        {
+            var takers = pending.Skip(own).Where(p => type.IsInstanceOfType(p.Comp)).ToList();
+            if (takers.Count != 1)
+            {
+                errors.Add(new SceneError(FileOf(bdef.File, asset), bdef.Line, def.Path, "",
+                    $"\"{bdef.TypeName}\" is a class components are built on: its fields need one component built on it beside them, and the object has {(takers.Count == 0 ? "none" : takers.Count)}"));
+                continue;
+            }
+
+            takers[0].Defs.Insert(takers[0].Defs.Count - 1, bdef);
         }
 
         foreach (var child in def.Children)

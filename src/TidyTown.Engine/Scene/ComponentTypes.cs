@@ -12,7 +12,8 @@ internal enum Hooks
     Trigger = 8,
 }
 
-/// <summary>Component classes by name, for scene files; and which hooks each class overrides.</summary>
+/// <summary>Component classes by name, for scene files; and which hooks each class overrides. The
+/// abstract ones are there too: a scene names one to give fields to the component built on it.</summary>
 public sealed class ComponentTypes
 {
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
@@ -28,7 +29,7 @@ public sealed class ComponentTypes
 
         foreach (var t in assembly.GetTypes())
         {
-            if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null)
+            if (t == typeof(Component) || !typeof(Component).IsAssignableFrom(t) || (!t.IsAbstract && t.GetConstructor(Type.EmptyTypes) == null))
             {
                 continue;
             }

@@ -21,6 +21,25 @@ public sealed class NeedsTarget : Component
     }
 }
 
+/// <summary>What the kinds of a controller share; a scene gives its fields once for all of them.</summary>
+public abstract class SharedController : Component
+{
+    [SceneRequired]
+    public Entity frame = null!;
+
+    public int speed;
+    public string sound = "";
+}
+
+public sealed class OneController : SharedController
+{
+    public int own;
+}
+
+public sealed class OtherController : SharedController
+{
+}
+
 public class SceneTemplateTests
 {
     private const string Panel = "object Panel\n  position 1 2 0\n  + NeedsTarget\n    target @Panel\n    size 3\n  object Title\n";
@@ -83,6 +102,22 @@ public class SceneTemplateTests
         Assert.Equal("block", t.World.Find("Bare")!.Require<SpriteRenderer>().Sprite!.Name);
     }
 
+    private const string Framed = "object Framed\n  + SharedController\n    frame @Frame\n    speed 2\n    sound tap\n";
+
+    [Fact]
+    public void A_base_class_named_as_a_component_gives_its_fields_to_the_component_built_on_it()
+    {
+        using var t = Open(
+            "object Frame\nobject A from framed\n  + OneController\n    speed 9\n    own 4\nobject B from framed\n  + OtherController\n",
+            ("framed", Framed));
+        var a = t.World.Find("A")!;
+        var one = Assert.Single(a.Components.OfType<SharedController>());
+        Assert.Equal((9, "tap", 4), (one.speed, one.sound, ((OneController)one).own));
+        Assert.Same(t.World.Find("Frame"), one.frame);
+        var other = t.World.Find("B")!.Require<OtherController>();
+        Assert.Equal((2, "tap"), (other.speed, other.sound));
+    }
+
     public static TheoryData<string, (string, string)[], string, int, string> Broken => new()
     {
         // A required reference never set: the component's line, and the field.
@@ -101,6 +136,11 @@ public class SceneTemplateTests
         { "object Bin\nobject Box from piece\n  + NeedsTarget\n    size many\n", [("piece", Piece)], "test.scene", 5, "whole number" },
         { "object Bin\nobject Box from piece\n", [("piece", Piece.Replace("size 2", "size two", StringComparison.Ordinal))], "piece.scene", 6, "whole number" },
         { "object Box from piece\nobject Box from piece\n", [("piece", "object P\n")], "test.scene", 3, "already in the scene" },
+        // Fields for a base class with no component built on it, or with two.
+        { "object Frame\nobject A from framed\n", [("framed", Framed)], "framed.scene", 2, "the object has none" },
+        { "object Frame\nobject A from framed\n  + OneController\n    frame @Frame\n  + OtherController\n    frame @Frame\n", [("framed", Framed)], "framed.scene", 2, "the object has 2" },
+        // A required field of the base class a scene leaves unset names the component's line.
+        { "object A\n  + OneController\n", [], "test.scene", 3, "needs \"frame\"" },
     };
 
     [Theory]
