@@ -44,9 +44,6 @@ public sealed class SewerCleaning : DragLevelController
     public Sprite? openValveSprite;
     public Sprite? closedValveSprite;
 
-    /// <summary>The valve turning now, if any.</summary>
-    private Entity? _turning;
-
     /// <summary>The valve lists as they stood when the tutorial closed.</summary>
     public List<Entity> valveR = [];
     public List<Entity> valveIndicatorR = [];
@@ -85,6 +82,10 @@ public sealed class SewerCleaning : DragLevelController
     }
 
     private SortingTask _sorting = null!;
+    private ValveTurning? _valves;
+
+    /// <summary>The closing and the opening phases: the valves, tapped one by one.</summary>
+    internal ValveTurning Valves => _valves ??= new ValveTurning(this);
 
     /// <summary>Everything collected goes into the bins and the bucket; the valves are turned first.</summary>
     protected override void AddOutlinedPlaces(List<Entity> places)
@@ -141,21 +142,10 @@ public sealed class SewerCleaning : DragLevelController
         LevelSteps.Refill(tunnelWater, tunnelWaterR);
     }
 
-    /// <summary>Every valve of the level, turned or not.</summary>
-    private List<Entity> AllValves => valveR.Count > 0 ? valveR : valve;
-
     /// <summary>While a valve turns nothing else can be done, but a tap on a valve is answered.</summary>
     public override void OnTouchBegin()
     {
-        if (_turning != null && tapValve)
-        {
-            var i = LevelSteps.FirstHit(AllValves, PointerInWorld());
-            if (i >= 0)
-            {
-                RefuseValve(AllValves[i]);
-            }
-        }
-
+        Valves.AnswerTapWhileTurning(PointerInWorld());
         base.OnTouchBegin();
     }
 
@@ -169,104 +159,7 @@ public sealed class SewerCleaning : DragLevelController
         }
     }
 
-    protected override bool TapBeforePick()
-    {
-        if (valve.Count == 0 || !tapValve)
-        {
-            return false;
-        }
-
-        var i = LevelSteps.FirstHit(valve, location);
-        if (i < 0)
-        {
-            var done = LevelSteps.FirstHit(AllValves, location);
-            if (done >= 0)
-            {
-                RefuseValve(AllValves[done]);
-                return true;
-            }
-
-            return false;
-        }
-
-        stop = true;
-        valveIndicator[i].SetActive(false);
-        PlayEffect(valveSound);
-        StartRoutine(ValveTurn(i, closeValve));
-        return true;
-    }
-
-    private void RefuseValve(Entity v)
-    {
-        if (v != _turning)
-        {
-            LevelSteps.Shake(v, 0.12f);
-        }
-
-        PlayEffect(refuseSound);
-    }
-
-    private IEnumerator<Wait> ValveTurn(int i, bool closing)
-    {
-        var turning = valve[i];
-        _turning = turning;
-        yield return Wait.For(World.Tweens.RotateBy(turning, closing ? -360f : 360f, ValveTurnSeconds));
-        _turning = null;
-        if (turning.Get<SpriteRenderer>() is { } wheel && (closing ? closedValveSprite : openValveSprite) is { } look)
-        {
-            wheel.Sprite = look;
-        }
-
-        if (closing)
-        {
-            ValveClosed(i);
-        }
-        else
-        {
-            ValveOpened(i);
-        }
-    }
-
-    /// <summary>The water of the tunnel stops; once every valve is shut the rubbish can be collected.</summary>
-    private void ValveClosed(int i)
-    {
-        var water = tunnelWater[i];
-        LevelSteps.RemoveAtAll(i, valveIndicator, valve, tunnelWater);
-        LevelSteps.StopParticles(water);
-        water.Get<AudioSource>()?.Stop();
-        if (valve.Count > 0)
-        {
-            LevelSteps.SetActiveAll(valveIndicator, true);
-        }
-        else
-        {
-            LevelSteps.SetIdle(arrayOfGarbage, true);
-            collectGarbage = true;
-            tapValve = false;
-            closeValve = false;
-        }
-
-        stop = false;
-    }
-
-    /// <summary>The water of the tunnel runs again; the last valve open finishes the level and locks it.</summary>
-    private void ValveOpened(int i)
-    {
-        var water = tunnelWater[i];
-        LevelSteps.RemoveAtAll(i, valveIndicator, valve, tunnelWater);
-        LevelSteps.PlayParticles(water);
-        water.Get<AudioSource>()?.Play();
-        if (valve.Count > 0)
-        {
-            LevelSteps.SetActiveAll(valveIndicator, true);
-            stop = false;
-        }
-        else
-        {
-            tapValve = false;
-            FinishLevel(1f);
-        }
-    }
+    protected override bool TapBeforePick() => Valves.Tap();
 
     private void PickGarbage(Entity piece)
     {
