@@ -180,6 +180,50 @@ public sealed class RateUsTests
         WaitForPrompt(host);
     }
 
+    /// <summary>With a pad or the keyboard alone: the first press shows the hand, put on "rate"; "later" is a
+    /// step to the right, the press button answers; the tutorial that follows gets the hand and is closed
+    /// the same way, and no pointer event is made at all.</summary>
+    [Theory]
+    [InlineData(InputDevice.Pad, "Rate")]
+    [InlineData(InputDevice.Pad, "Later")]
+    [InlineData(InputDevice.Keyboard, "Rate")]
+    [InlineData(InputDevice.Keyboard, "Later")]
+    public void ThePromptIsAnsweredWithThePadOrTheKeyboardAlone(InputDevice device, string answer)
+    {
+        using var host = Launch(online: true);
+        WaitForPrompt(host);
+        var pad = device == InputDevice.Pad;
+        void Tap(PadButton button, Key key) => host.Play(pad ? host.Script.PadTap(button) : host.Script.KeyTap(key));
+        void AssertHandOn(Entity e) =>
+            Assert.True(System.Numerics.Vector2.Distance(host.World.Cursor.Position, host.ScreenPointOf(e)) < 1, $"the hand is at {host.World.Cursor.Position}, not on \"{e.Path}\"");
+
+        // Up: nothing lies above the prompt's buttons, so only the prompt can bring the hand onto one.
+        Tap(PadButton.Up, Key.Up);
+        host.Frames(2);
+        Assert.True(host.World.Cursor.Shown);
+        AssertHandOn(Find(host, "RateUs/Panel/Rate"));
+        if (answer == "Later")
+        {
+            Tap(PadButton.Right, Key.Right);
+            AssertHandOn(Find(host, "RateUs/Panel/Later"));
+        }
+
+        Tap(PadButton.South, Key.Enter);
+        AssertHidden(Prompt(host));
+        Assert.Equal(answer == "Rate" ? 1 : 0, host.World.Settings.GetInt(StoredKeys.IsWeRated));
+        Assert.Equal(answer == "Rate" ? [TestContent.Address] : [], host.World.Device.OpenedAddresses);
+        Assert.Equal(answer == "Rate" ? 0 : 4, RateUsScript.iterationCounter);
+
+        var level = Level(host);
+        host.RunUntil(() => level.popUp.ActiveSelf, 1.5);
+        host.Frames(2);
+        AssertHandOn(level.popUp.GetInTree<Button>().Single().Entity);
+        Tap(PadButton.South, Key.Space);
+        Assert.False(level.popUp.ActiveSelf);
+        Assert.Equal(0, host.Script.PointerActionsWritten);
+        Assert.Equal(device, host.World.Cursor.LastDevice);
+    }
+
     [Fact]
     public void EscOnThePromptAnswersLater()
     {
