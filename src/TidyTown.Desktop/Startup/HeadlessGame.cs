@@ -41,9 +41,12 @@ internal static class HeadlessGame
         log.Notice($"Ran {world.FrameCount} frames without a window.");
         if (player != null)
         {
-            log.Notice(player.Finished
-                ? $"Autoplay closed the final pop-up after {world.FrameCount / 60.0 / 60.0:0.0} minutes of play."
-                : $"Autoplay stopped in \"{world.ActiveSceneName}\": {player.Stuck ?? "the frame limit came first"}.");
+            // The player says itself when it has closed the final pop-up.
+            if (!player.Finished)
+            {
+                log.Notice($"Autoplay stopped in \"{world.ActiveSceneName}\": {player.Stuck ?? "the frame limit came first"}.");
+            }
+
             return player.Finished || options.Frames != null ? 0 : 1;
         }
 

@@ -99,7 +99,9 @@ public sealed class Autoplayer : IInputSource
 
         if (_played && Current is MapPlayer { ClosedTheFinalPopUp: true } && IsFinalPopUpClosed())
         {
+            // Said on the terminal, in the window as without one: the run asked for has ended.
             Finished = true;
+            _world.Log.Notice(FormattableString.Invariant($"Autoplay closed the final pop-up after {_world.Time.RealTime / 60:0.0} minutes of play."));
         }
     }
 
