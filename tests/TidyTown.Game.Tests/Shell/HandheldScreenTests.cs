@@ -114,29 +114,174 @@ public sealed class HandheldScreenTests
         }
     }
 
-    [Theory]
-    [MemberData(nameof(ScenesAndShapes))]
-    public void NoLetterIsUnder12PixelsOnAHandheldScreen(string scene, int width, int height)
+    /// <summary>Every scene, and the launches that open what a scene shows only on the way: the rate-us
+    /// prompt (online), the map's final pop-up and its coming-soon notice.</summary>
+    public static TheoryData<string, string> TextPlaces()
     {
-        if ((width, height) != (1280, 800))
+        var data = new TheoryData<string, string> { { LoadingScene.LoadingSceneName, "" }, { Menu, "" }, { Map, "" }, { Map, "final pop-up" }, { Map, "coming soon" }, { "11. Farm Machine Scene", "rate-us" } };
+        foreach (var row in AutoplayHost.PlayableLevels())
         {
-            return;
+            data.Add((string)row, "");
         }
 
-        using var host = GameHost.Launch(scene, online: false, width: width, height: height);
+        return data;
+    }
+
+    private static HeadlessHost LaunchFor(string scene, string place) => GameHost.Launch(scene, online: place == "rate-us", width: 1280, height: 800, beforeBoot: w =>
+    {
+        if (place == "final pop-up")
+        {
+            // Back from the last level, for the first time.
+            w.Settings.SetInt(StoredKeys.CurrentLevel, 10);
+            w.Settings.SetInt(StoredKeys.LevelPlayed, 10);
+            w.Settings.SetInt(StoredKeys.LevelComplete, 1);
+            w.Settings.SetInt(StoredKeys.ScollingDone, 1);
+        }
+        else if (place == "coming soon")
+        {
+            GameSession.Of(w).MissingScene = "5. Garden Cleaning Scene";
+        }
+    });
+
+    /// <summary>The panels and prompts a scene opens beyond its first stops, each brought up as a player
+    /// brings it up and left again: on the menu the settings panel, every page of the options (and the
+    /// line asking for a key), the quit prompt, the privacy panel and the consent question; the pop-ups
+    /// the launch was made for; a level's settings panel and the level done, its next button grown in.</summary>
+    private static IEnumerable<string> Panels(HeadlessHost host, string scene, string place)
+    {
+        if (scene == LoadingScene.LoadingSceneName)
+        {
+            host.Frames(2);
+            yield return "loading";
+            yield break;
+        }
+
+        if (place == "final pop-up")
+        {
+            var map = host.World.FindAll<SelectionScript>().Single();
+            host.RunUntil(() => map.finalPopUp.ChildCount > 0 && map.finalPopUp.GetChild(0).ActiveSelf && map.finalPopUp.LocalScale.X >= 1f, 10);
+            yield return "final pop-up";
+            yield break;
+        }
+
+        if (place == "coming soon")
+        {
+            // It grows in from its first frame.
+            var notice = host.World.FindAll<ComingSoonNotice>().Single().notice;
+            host.Frames(2);
+            host.RunUntil(() => notice.ActiveSelf && notice.LocalScale.X >= 1f, 5);
+            yield return "coming soon";
+            yield break;
+        }
+
+        if (place == "rate-us")
+        {
+            var prompt = host.World.FindPath("RateUs")!.Require<RateUsScript>();
+            host.RunUntil(() => prompt.IsShowing, 3);
+            host.Frames(1);
+            yield return "rate-us";
+            yield break;
+        }
+
         foreach (var stop in Stops(host, scene))
         {
-            host.Frames(1);
-            var small = new List<string>();
-            foreach (var d in host.World.Frame.Ui.Items)
+            yield return stop;
+        }
+
+        if (scene == Menu)
+        {
+            // The settings panel is open (the last stop).
+            host.TapObject(host.World.FindPath("Canvas/SettingsPanel/Panel/OptionsButton")!);
+            var options = host.World.FindAll<OptionsPanel>().Single();
+            Assert.True(options.IsOpen);
+            for (var page = 0; page < options.PageCount; page++)
             {
-                if (d.Kind == UiDrawKind.Text && d.FontSize < 12f)
+                host.Frames(1);
+                yield return $"options page {page + 1}";
+                if (options.RowsShown.Any(r => r.Kind == OptionRowKind.KeyChoice))
                 {
-                    small.Add($"\"{d.Text}\" at {d.FontSize:0.#} px");
+                    options.Use(0, 0);
+                    host.Frames(1);
+                    yield return "options asking for a key";
+                    options.Back();
+                }
+
+                options.NextPage();
+            }
+
+            options.Close();
+            host.Play(host.Script.KeyTap(Key.Escape));
+            host.Frames(2);
+            host.Play(host.Script.KeyTap(Key.Escape));
+            host.Frames(2);
+            Assert.True(host.World.FindPath("Canvas/ExitPopBg")!.ActiveInHierarchy);
+            yield return "quit prompt";
+            host.TapObject(host.World.FindPath("Canvas/ExitPopBg/No")!);
+            host.Frames(2);
+            host.TapObject(host.World.FindPath("Canvas/Privacy")!);
+            host.Frames(1);
+            Assert.True(host.World.FindPath("Canvas/PrivacyPolicy")!.ActiveInHierarchy);
+            yield return "privacy panel";
+            host.TapObject(host.World.FindPath("Canvas/PrivacyPolicy/AdChoices")!);
+            host.Frames(1);
+            Assert.True(host.World.FindPath("Canvas/ConsentPrompt")!.ActiveInHierarchy);
+            yield return "consent question";
+            yield break;
+        }
+
+        if (scene == Map)
+        {
+            host.TapObject(host.World.FindAll<SelectionScript>().Single().settingButton);
+            host.Frames(2);
+            yield return "settings panel";
+            yield break;
+        }
+
+        // A level: its settings panel, and the level played to its next button.
+        var level = host.World.FindAll<LevelController>().Single();
+        host.TapObject(level.settingButton);
+        host.Frames(2);
+        yield return "settings panel";
+        host.Play(host.Script.KeyTap(Key.Escape));
+        host.Frames(2);
+        host.World.LoadScene(scene);
+        host.Frames(1);
+        var again = host.World.FindAll<LevelController>().Single();
+        var player = new Autoplayer(host.World);
+        host.PlayUntil(player, () => again.nextButton.ActiveInHierarchy && again.nextButton.LocalScale.X >= 1f, 300);
+        yield return "done";
+    }
+
+    /// <summary>At 1280×800 in every language: no drawn letter under 12 pixels, in any scene or any panel
+    /// or prompt a player can open.</summary>
+    [Theory]
+    [MemberData(nameof(TextPlaces))]
+    public void NoLetterIsUnder12PixelsOnAHandheldScreen(string scene, string place)
+    {
+        using var host = LaunchFor(scene, place);
+        var small = new List<string>();
+        var english = host.World.Strings.Language;
+        var stops = 0;
+        foreach (var stop in Panels(host, scene, place))
+        {
+            stops++;
+            foreach (var language in host.World.Strings.Languages)
+            {
+                host.World.Strings.SetLanguage(language.Code);
+                host.Frames(1);
+                foreach (var d in host.World.Frame.Ui.Items)
+                {
+                    if (d.Kind == UiDrawKind.Text && d.FontSize < 12f)
+                    {
+                        small.Add($"{stop} in {language.Code}: \"{d.Text}\" at {d.FontSize:0.#} px");
+                    }
                 }
             }
 
-            Assert.True(small.Count == 0, $"{scene}, {stop}: {string.Join("; ", small)}");
+            host.World.Strings.SetLanguage(english);
         }
+
+        Assert.True(stops > 0, $"{scene}: nothing was looked at");
+        Assert.True(small.Count == 0, $"{scene}: {string.Join("; ", small)}");
     }
 }
