@@ -19,19 +19,25 @@ internal sealed partial class FrameRenderer
                     continue;
                 }
 
-                var alignX = u.Align switch
-                {
-                    TextAlign.Left => -u.Size.X * 0.5f,
-                    TextAlign.Right => u.Size.X * 0.5f,
-                    _ => 0f,
-                };
-                var lines = _wrapper.Wrap(u.Text, u.FontSize, u.Size.X);
-                _text.Draw(lines, u.Center, alignX, u.FontSize, u.Align, -u.Rotation, Premultiplied.Of(u.Colour), Premultiplied.Of(u.Outline));
+                var (lines, alignX) = UiTextLayout(u);
+                DrawText(lines, u.Center, alignX, u.FontSize, u.Align, -u.Rotation, Premultiplied.Of(u.Colour), Premultiplied.Of(u.Outline));
                 continue;
             }
 
             DrawImage(u);
         }
+    }
+
+    /// <summary>An interface text's lines, wrapped to its box, and where they line up from its centre.</summary>
+    private (string Lines, float AlignX) UiTextLayout(in UiDraw u)
+    {
+        var alignX = u.Align switch
+        {
+            TextAlign.Left => -u.Size.X * 0.5f,
+            TextAlign.Right => u.Size.X * 0.5f,
+            _ => 0f,
+        };
+        return (_wrapper.Wrap(u.Text!, u.FontSize, u.Size.X), alignX);
     }
 
     private void DrawImage(in UiDraw u)

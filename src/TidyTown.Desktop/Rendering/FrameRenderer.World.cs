@@ -25,10 +25,10 @@ internal sealed partial class FrameRenderer
         var ppu = vp.Height / (2f * frame.HalfHeight);
         var centre = vp.Center;
         var camera = frame.CameraCenter;
-        Vector2 ToScreen(Vector2 w) => new(centre.X + (w.X - camera.X) * ppu, centre.Y - (w.Y - camera.Y) * ppu);
+        Vector2 ToScreen(Vector2 w) => ScreenPoint(w, centre, camera, ppu);
 
         var masks = frame.World.Masks;
-        var maskCount = Math.Min(masks.Count, MaskShader.MaxMasks);
+        var maskCount = MaskCount(frame);
         if (masks.Count > MaskShader.MaxMasks && !_warnedMasks)
         {
             _warnedMasks = true;
@@ -88,8 +88,7 @@ internal sealed partial class FrameRenderer
             }
             else if (item.Text != null)
             {
-                var size = item.Size.Y * MathF.Abs(item.Scale.Y) * ppu;
-                _text.Draw(item.Text, at, 0, size, item.Align, -item.Rotation, Premultiplied.Of(item.Colour), Premultiplied.Of(item.Outline));
+                DrawText(item.Text, at, 0, TextSize(item, ppu), item.Align, -item.Rotation, Premultiplied.Of(item.Colour), Premultiplied.Of(item.Outline));
             }
         }
 
@@ -99,6 +98,55 @@ internal sealed partial class FrameRenderer
         }
 
         Raylib.EndScissorMode();
+    }
+
+    private static Vector2 ScreenPoint(Vector2 world, Vector2 centre, Vector2 camera, float ppu) =>
+        new(centre.X + (world.X - camera.X) * ppu, centre.Y - (world.Y - camera.Y) * ppu);
+
+    private static float TextSize(in DrawItem item, float ppu) => item.Size.Y * MathF.Abs(item.Scale.Y) * ppu;
+
+    private static int MaskCount(Frame frame) => Math.Min(frame.World.Masks.Count, MaskShader.MaxMasks);
+
+    /// <summary>Tells the text cache every text the frame draws, as the passes will draw them, and draws
+    /// the pictures it is to keep.</summary>
+    private void PrepareTexts(Frame frame, int width, int height)
+    {
+        Texts.BeginFrame(width, height);
+        if (!Texts.Enabled)
+        {
+            return;
+        }
+
+        var vp = frame.Viewport;
+        var ppu = vp.Height / (2f * frame.HalfHeight);
+        var maskCount = MaskCount(frame);
+        foreach (ref readonly var item in frame.World.Items)
+        {
+            if (item.Kind == DrawKind.Text && item.Text != null && DrawBatches.MaskOf(item, maskCount, _mask.IsValid) != null)
+            {
+                var at = ScreenPoint(item.Position, vp.Center, frame.CameraCenter, ppu);
+                Texts.Want(item.Text, at, 0, TextSize(item, ppu), item.Align, -item.Rotation, Premultiplied.Of(item.Colour), Premultiplied.Of(item.Outline));
+            }
+        }
+
+        foreach (ref readonly var u in frame.Ui.Items)
+        {
+            if (u.Kind == UiDrawKind.Text && u.Text != null)
+            {
+                var (lines, alignX) = UiTextLayout(u);
+                Texts.Want(lines, u.Center, alignX, u.FontSize, u.Align, -u.Rotation, Premultiplied.Of(u.Colour), Premultiplied.Of(u.Outline));
+            }
+        }
+
+        Texts.DrawPending();
+    }
+
+    private void DrawText(string text, Vector2 pivot, float alignX, float size, TextAlign align, float degrees, Color fill, Color outline)
+    {
+        if (!Texts.TryDraw(text, pivot, alignX, size, align, degrees, fill, outline))
+        {
+            _text.Draw(text, pivot, alignX, size, align, degrees, fill, outline);
+        }
     }
 
     /// <summary>The rings of an outline, outer first: their width in world units and colour.</summary>

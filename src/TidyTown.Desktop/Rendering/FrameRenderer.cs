@@ -22,6 +22,7 @@ internal sealed partial class FrameRenderer : IDisposable
     {
         _art = art;
         _text = text;
+        Texts = new TextCache(text);
         _wrapper = new TextWrapper((line, size) => text.LineWidth(line, size));
         _log = log;
         _mask = new MaskShader();
@@ -35,6 +36,9 @@ internal sealed partial class FrameRenderer : IDisposable
 
     /// <summary>The art the frames are drawn with.</summary>
     public ArtTextures Art => _art;
+
+    /// <summary>The pictures of the outlined texts at rest.</summary>
+    public TextCache Texts { get; }
 
     /// <summary>The last drawn picture (its texture is upside down, as render textures are).</summary>
     public RenderTexture2D Target => _target;
@@ -83,6 +87,7 @@ internal sealed partial class FrameRenderer : IDisposable
         WantArt(frame, _art);
         WantHand();
         _art.LoadWanted();
+        PrepareTexts(frame, width, height);
 
         Raylib.BeginTextureMode(_target);
         Draw(frame);
@@ -100,6 +105,7 @@ internal sealed partial class FrameRenderer : IDisposable
         WantArt(frame, _art);
         WantHand();
         _art.LoadWanted();
+        PrepareTexts(frame, width, height);
         Draw(frame);
     }
 
@@ -132,11 +138,12 @@ internal sealed partial class FrameRenderer : IDisposable
     }
 
     /// <summary>Draws the frame again into the picture with the world's items one by one in their own
-    /// order, saves that as a PNG and draws the frame again as usual: the check that the batched order
-    /// gives the same picture.</summary>
+    /// order and every text letter by letter, saves that as a PNG and draws the frame again as usual: the
+    /// check that the batched order and the texts' pictures give the same picture.</summary>
     public bool SaveInOrderScreenshot(Frame frame, string path)
     {
         KeepDrawOrder = true;
+        Texts.Enabled = false;
         try
         {
             Render(frame, Width, Height);
@@ -145,6 +152,7 @@ internal sealed partial class FrameRenderer : IDisposable
         finally
         {
             KeepDrawOrder = false;
+            Texts.Enabled = true;
             Render(frame, Width, Height);
         }
     }
@@ -186,7 +194,7 @@ internal sealed partial class FrameRenderer : IDisposable
 
     /// <summary>A picture to draw into with a colour buffer only: 2D drawing tests no depth, so the depth
     /// buffer raylib's own render textures carry would only take memory (a window's worth).</summary>
-    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    internal static unsafe RenderTexture2D LoadColourTarget(int width, int height)
     {
         var framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
@@ -258,6 +266,7 @@ internal sealed partial class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        Texts.Dispose();
         _mask.Dispose();
         _silhouette?.Dispose();
         if (_target.Id != 0)

@@ -155,6 +155,9 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
 
     private float Spacing(float size) => _owned ? 0f : size / 10f;
 
+    /// <summary>How far the outline reaches out of the letters, in pixels, at this letter size.</summary>
+    public static float OutlineWidth(float size) => MathF.Max(1f, size * 0.07f);
+
     /// <summary>Draws text around <paramref name="pivot"/> (screen pixels), turned by
     /// <paramref name="degrees"/> clockwise. The lines are centred vertically on the pivot; horizontally
     /// each line starts at, centres on or ends at <paramref name="alignX"/> (an x offset from the pivot).</summary>
@@ -174,19 +177,73 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
 
         if (outline.A > 0)
         {
-            var t = MathF.Max(1f, size * 0.07f);
+            var t = OutlineWidth(size);
             for (var k = 0; k < 8; k++)
             {
                 var angle = k * MathF.PI / 4f;
-                DrawLines(text, new Vector2(alignX + MathF.Cos(angle) * t, MathF.Sin(angle) * t), size, align, outline);
+                var pen = new GlyphPen(_font, outline);
+                Lay(text, new Vector2(alignX + MathF.Cos(angle) * t, MathF.Sin(angle) * t), size, align, ref pen);
             }
         }
 
-        DrawLines(text, new Vector2(alignX, 0), size, align, fill);
+        var fillPen = new GlyphPen(_font, fill);
+        Lay(text, new Vector2(alignX, 0), size, align, ref fillPen);
         Rlgl.PopMatrix();
     }
 
-    private void DrawLines(string text, Vector2 origin, float size, TextAlign align, Color tint)
+    /// <summary>The box, around the pivot and unturned, that <see cref="Draw"/> covers with this text,
+    /// its outline (when it has one) included.</summary>
+    public (float Left, float Top, float Right, float Bottom) Bounds(string text, float alignX, float size, TextAlign align, bool outlined)
+    {
+        var box = new GlyphBox(_font);
+        Lay(text, new Vector2(alignX, 0), size, align, ref box);
+        if (!box.Any)
+        {
+            return (alignX, 0, alignX, 0);
+        }
+
+        var t = outlined ? OutlineWidth(size) : 0f;
+        return (box.Left - t, box.Top - t, box.Right + t, box.Bottom + t);
+    }
+
+    /// <summary>What is done with each letter as the lines are laid out.</summary>
+    private interface IGlyphVisitor
+    {
+        void Glyph(int codepoint, int index, Vector2 at, float size);
+    }
+
+    /// <summary>Draws each letter in one colour.</summary>
+    private readonly struct GlyphPen(Font font, Color tint) : IGlyphVisitor
+    {
+        public void Glyph(int codepoint, int index, Vector2 at, float size) => Raylib.DrawTextCodepoint(font, codepoint, at, size, tint);
+    }
+
+    /// <summary>Gathers the rectangle the letters' pictures cover, as the graphics library places them.</summary>
+    private unsafe struct GlyphBox(Font font) : IGlyphVisitor
+    {
+        public float Left = float.MaxValue;
+        public float Top = float.MaxValue;
+        public float Right = float.MinValue;
+        public float Bottom = float.MinValue;
+
+        public readonly bool Any => Left <= Right;
+
+        public void Glyph(int codepoint, int index, Vector2 at, float size)
+        {
+            var scale = size / font.BaseSize;
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            var x = at.X + ((glyph.OffsetX - font.GlyphPadding) * scale);
+            var y = at.Y + ((glyph.OffsetY - font.GlyphPadding) * scale);
+            Left = MathF.Min(Left, x);
+            Top = MathF.Min(Top, y);
+            Right = MathF.Max(Right, x + ((rec.Width + (2 * font.GlyphPadding)) * scale));
+            Bottom = MathF.Max(Bottom, y + ((rec.Height + (2 * font.GlyphPadding)) * scale));
+        }
+    }
+
+    private void Lay<T>(string text, Vector2 origin, float size, TextAlign align, ref T visitor)
+        where T : struct, IGlyphVisitor
     {
         var lineCount = 1;
         foreach (var c in text)
@@ -208,7 +265,7 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
                 TextAlign.Right => origin.X - width,
                 _ => origin.X - width * 0.5f,
             };
-            DrawLine(line, new Vector2(x, y), size, tint);
+            LayLine(line, new Vector2(x, y), size, ref visitor);
             if (end < 0)
             {
                 break;
@@ -219,7 +276,8 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
         }
     }
 
-    private unsafe void DrawLine(ReadOnlySpan<char> line, Vector2 at, float size, Color tint)
+    private unsafe void LayLine<T>(ReadOnlySpan<char> line, Vector2 at, float size, ref T visitor)
+        where T : struct, IGlyphVisitor
     {
         var scale = size / _font.BaseSize;
         var x = at.X;
@@ -228,7 +286,7 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
             var i = Raylib.GetGlyphIndex(_font, r.Value);
             if (r.Value != ' ' && r.Value != '\t')
             {
-                Raylib.DrawTextCodepoint(_font, r.Value, new Vector2(x, at.Y), size, tint);
+                visitor.Glyph(r.Value, i, new Vector2(x, at.Y), size);
             }
 
             var advance = _font.Glyphs[i].AdvanceX;

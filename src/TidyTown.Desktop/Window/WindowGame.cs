@@ -253,7 +253,7 @@ internal static class WindowGame
             }
 
             var player = options.Autoplay ? new Autoplayer(world, options.AutoplayInput) : null;
-            var presenter = new WindowPresenter(options, log, world, device, renderer, new SceneRelease(art, audio, log), particles, player, AfterFirstFrame);
+            var presenter = new WindowPresenter(options, log, world, device, renderer, new SceneRelease(art, renderer.Texts, audio, log), particles, player, AfterFirstFrame);
             host.Clock = presenter;
             host.Presenter = presenter;
             PadMappings.Apply(launch.Content.Root, options.DataFolder, log);

@@ -164,11 +164,14 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
     }
 
     /// <summary>When 1, a screenshot is also written drawn the other way, the world's items one by one in
-    /// their own order, beside it (its name with <see cref="InOrderSuffix"/>): for the window test that
-    /// compares the two.</summary>
+    /// their own order and every text letter by letter, beside it (its name with
+    /// <see cref="InOrderSuffix"/>): for the window test that compares the two.</summary>
     public const string DrawCheckVariable = "TIDYTOWN_DRAW_CHECK";
 
     public const string InOrderSuffix = ".in-order.png";
+
+    /// <summary>Said after the draw check's count of the texts the screenshot drew from their kept pictures.</summary>
+    public const string KeptTextsMarker = "texts of the screenshot were drawn from their kept pictures.";
 
     /// <summary>Writes the screenshot the options asked for; the exit code.</summary>
     public int SaveScreenshot(string path)
@@ -180,7 +183,13 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
         }
 
         _log.Notice($"Screenshot written to {path} after {Shown} frames.");
-        if (Environment.GetEnvironmentVariable(DrawCheckVariable) == "1" && !_renderer.SaveInOrderScreenshot(_world.Frame, path + InOrderSuffix))
+        if (Environment.GetEnvironmentVariable(DrawCheckVariable) != "1")
+        {
+            return 0;
+        }
+
+        _log.Notice($"{_renderer.Texts.DrawnFromPictures} {KeptTextsMarker}");
+        if (!_renderer.SaveInOrderScreenshot(_world.Frame, path + InOrderSuffix))
         {
             _log.Error($"The screenshot {path}{InOrderSuffix} could not be written.");
             return 1;

@@ -1,10 +1,13 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using SkiaSharp;
 
 namespace TidyTown.Desktop.Tests;
 
 /// <summary>The world drawn in batches (an item moved back to join earlier draws of its texture when it
-/// overlaps nothing it passes) against the same frame drawn item by item in its own order: the same
-/// picture, in the showcase and in three scenes.</summary>
+/// overlaps nothing it passes) and the outlined texts at rest drawn from their kept pictures, against the
+/// same frame drawn item by item in its own order and letter by letter: the same picture, in the showcase
+/// and in three scenes (two of them with their tutorial open).</summary>
 [Collection(WindowTestGroup.Name)]
 public sealed class DrawOrderWindowTests
 {
@@ -25,6 +28,8 @@ public sealed class DrawOrderWindowTests
         var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = temp["cache"], [WindowPresenter.DrawCheckVariable] = "1" };
         var run = GameProcess.Run(["--scene", scene, "--size", "1280x720", "--frames", "90", "--screenshot", shot, "--data-dir", temp["data"]], display, env);
         Assert.True(run.ExitCode == 0, run.ToString());
+        var kept = Regex.Match(run.Output, $@"(\d+) {Regex.Escape(WindowPresenter.KeptTextsMarker)}");
+        Assert.True(kept.Success && int.Parse(kept.Groups[1].Value, CultureInfo.InvariantCulture) > 0, $"No text was drawn from a kept picture.\n{run}");
         using var batched = SKBitmap.Decode(shot);
         using var inOrder = SKBitmap.Decode(shot + WindowPresenter.InOrderSuffix);
         Assert.Equal((batched.Width, batched.Height), (inOrder.Width, inOrder.Height));
@@ -41,6 +46,8 @@ public sealed class DrawOrderWindowTests
             }
         }
 
-        Assert.True(worst <= 2, $"{differing} pixels differ, by up to {worst}");
+        // A text put together on its picture first rounds its colours a little differently (its
+        // outline passes blend with each other there, and then with the scene once).
+        Assert.True(worst <= 4, $"{differing} pixels differ, by up to {worst}");
     }
 }
