@@ -78,7 +78,7 @@ internal sealed class LeafClearing(GardenCleaningScript level)
         LevelSteps.EnableAnimator(wacker, false);
         if (left)
         {
-            _level.StartRoutine(AfterPile());
+            yield return Wait.For(AfterPile());
         }
         else
         {
