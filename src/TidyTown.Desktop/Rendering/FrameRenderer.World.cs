@@ -17,11 +17,20 @@ internal sealed partial class FrameRenderer
     private void DrawWorld(Frame frame)
     {
         // The whole window shows the world: the sky colour above the camera's centre, the ground's
-        // below, then the scene's own painting over both.
+        // below, then the scene's own painting over both. The sky is usually the colour the picture
+        // was cleared to, and the ground often the sky's.
         var vp = frame.Viewport;
         var win = frame.Window;
-        Raylib.DrawRectangleRec(new Rectangle(0, 0, win.Width, vp.Center.Y), Premultiplied.Of(frame.Background));
-        Raylib.DrawRectangleRec(new Rectangle(0, vp.Center.Y, win.Width, win.Height - vp.Center.Y), Premultiplied.Of(frame.GroundColour));
+        var clearedToSky = ClearsToSky(frame);
+        if (!clearedToSky)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, win.Width, vp.Center.Y), Premultiplied.Of(frame.Background));
+        }
+
+        if (!clearedToSky || frame.GroundColour != frame.Background)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, vp.Center.Y, win.Width, win.Height - vp.Center.Y), Premultiplied.Of(frame.GroundColour));
+        }
         var ppu = vp.Height / (2f * frame.HalfHeight);
         var centre = vp.Center;
         var camera = frame.CameraCenter;
@@ -98,6 +107,25 @@ internal sealed partial class FrameRenderer
         }
 
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Whether the frame's world covers the whole picture, so that it can be cleared to the sky's
+    /// colour in place of a fill over the sky's half: a clear costs next to nothing, a fill on a software
+    /// rasterizer a pass over every pixel it covers. Drawn the other way (<see cref="KeepDrawOrder"/>),
+    /// the picture is cleared to black and both halves filled.</summary>
+    private bool ClearsToSky(Frame frame) => !KeepDrawOrder && frame.Window.Width >= Width && frame.Window.Height >= Height;
+
+    /// <summary>The colour the picture is cleared to: the sky's as it lands over black (see
+    /// <see cref="ClearsToSky"/>), else black.</summary>
+    private Color ClearColour(Frame frame)
+    {
+        if (!ClearsToSky(frame))
+        {
+            return Color.Black;
+        }
+
+        var sky = Premultiplied.Of(frame.Background);
+        return new Color(sky.R, sky.G, sky.B, (byte)255);
     }
 
     private static Vector2 ScreenPoint(Vector2 world, Vector2 centre, Vector2 camera, float ppu) =>

@@ -111,7 +111,7 @@ internal sealed partial class FrameRenderer : IDisposable
 
     private void Draw(Frame frame)
     {
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(ClearColour(frame));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The screen cover of a fade goes over the world and the interface alike (the banner strip
         // included); only full-screen ads stand over it.

@@ -6,8 +6,9 @@ namespace TidyTown.Desktop.Tests;
 
 /// <summary>The world drawn in batches (an item moved back to join earlier draws of its texture when it
 /// overlaps nothing it passes) and the outlined texts at rest drawn from their kept pictures, against the
-/// same frame drawn item by item in its own order and letter by letter: the same picture, in the showcase
-/// and in three scenes (two of them with their tutorial open).</summary>
+/// same frame drawn item by item in its own order and letter by letter, over black and fills of the sky
+/// and the ground: the same picture, in the showcase (also in a window that shows the sky around it) and
+/// in three scenes (two of them with their tutorial open).</summary>
 [Collection(WindowTestGroup.Name)]
 public sealed class DrawOrderWindowTests
 {
@@ -16,17 +17,19 @@ public sealed class DrawOrderWindowTests
     public DrawOrderWindowTests(DisplayFixture display) => _display = display;
 
     [SkippableTheory]
-    [InlineData("showcase")]
-    [InlineData("2. Selection Scene")]
-    [InlineData("10. MiniGame 2 Scene")]
-    [InlineData("12. Farm Garden Scene")]
-    public void The_batched_picture_is_the_picture_drawn_in_order(string scene)
+    [InlineData("showcase", "1280x720")]
+    [InlineData("2. Selection Scene", "1280x720")]
+    [InlineData("10. MiniGame 2 Scene", "1280x720")]
+    [InlineData("12. Farm Garden Scene", "1280x720")]
+    // Taller than the showcase's camera: the sky shows above and below its picture.
+    [InlineData("showcase", "1280x1000")]
+    public void The_batched_picture_is_the_picture_drawn_in_order(string scene, string size)
     {
         var display = _display.Require();
         using var temp = new TempFolder();
         var shot = temp["batched.png"];
         var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = temp["cache"], [WindowPresenter.DrawCheckVariable] = "1" };
-        var run = GameProcess.Run(["--scene", scene, "--size", "1280x720", "--frames", "90", "--screenshot", shot, "--data-dir", temp["data"]], display, env);
+        var run = GameProcess.Run(["--scene", scene, "--size", size, "--frames", "90", "--screenshot", shot, "--data-dir", temp["data"]], display, env);
         Assert.True(run.ExitCode == 0, run.ToString());
         var kept = Regex.Match(run.Output, $@"(\d+) {Regex.Escape(WindowPresenter.KeptTextsMarker)}");
         Assert.True(kept.Success && int.Parse(kept.Groups[1].Value, CultureInfo.InvariantCulture) > 0, $"No text was drawn from a kept picture.\n{run}");
