@@ -255,7 +255,7 @@ public sealed class TruckLevelTests
     [Theory]
     [InlineData("object Bay2 from parking_bay\n    tag up", "object Bay2 from parking_bay\n    tag left", "parkingArea", "tagged \"left\"")]
     [InlineData("    maxX 68", "    maxX 59", "parkingArea", "out of reach")]
-    [InlineData("      object Load\n        position 0 0.25 0\n        + SpriteRenderer\n          sprite truck_load_paper\n          order 4\n", "", "arrayOfGarbage", "has no content")]
+    [InlineData("      object Load from truck_load\n        sprite truck_load_paper\n        + SpriteRenderer\n          order 4\n", "", "arrayOfGarbage", "has no content")]
     [InlineData("    object Bin\n      tag paper", "    object Bin\n      tag cans", "arrayOfGarbage", "no receptacle")]
     [InlineData("      - @Bins/Metal/Bin\n", "", "arrayOfGarbage", "entries")]
     [InlineData("      - @Truck/Hints/Metal\n", "", "indicators", "entries")]
