@@ -49,6 +49,7 @@ internal sealed class ArtTextures : IDisposable
     private sealed class Entry
     {
         public Texture2D Texture;
+        public ArtShape Shape;
         public float Scale;
         public bool Flat;
         public int LastScene;
@@ -216,6 +217,7 @@ internal sealed class ArtTextures : IDisposable
                 if (IsOneColour(own))
                 {
                     job.Become(own, 1f, flat: true);
+                    job.Shape = ArtShape.Of(own.GetPixelSpan(), own.Width, own.Height);
                     return;
                 }
 
@@ -224,6 +226,7 @@ internal sealed class ArtTextures : IDisposable
 
             job.Bitmap = _cache.Bitmap(sprite.Name, path, sprite.PixelWidth, sprite.PixelHeight, job.Width, job.Height, out var rasterized, out job.SaveTo);
             job.Rasterized |= rasterized;
+            job.Shape = ArtShape.Of(job.Bitmap.GetPixelSpan(), job.Bitmap.Width, job.Bitmap.Height);
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -326,7 +329,7 @@ internal sealed class ArtTextures : IDisposable
             kept |= old.Kept;
         }
 
-        _entries[job.Sprite.Name] = new Entry { Texture = texture, Scale = job.Scale, Flat = job.Flat, LastScene = _scene, Kept = kept };
+        _entries[job.Sprite.Name] = new Entry { Texture = texture, Shape = job.Shape, Scale = job.Scale, Flat = job.Flat, LastScene = _scene, Kept = kept };
         Loaded++;
         if (job.Rasterized)
         {
@@ -366,6 +369,22 @@ internal sealed class ArtTextures : IDisposable
         }
 
         texture = default;
+        return false;
+    }
+
+    /// <summary>The texture of a sprite and its shape, if it has been made. A texture with mipmaps has no
+    /// opaque part: its smaller levels blur its edges inwards.</summary>
+    public bool TryGet(Sprite sprite, out Texture2D texture, out ArtShape shape)
+    {
+        if (_entries.TryGetValue(sprite.Name, out var e))
+        {
+            texture = e.Texture;
+            shape = e.Texture.Mipmaps > 1 ? e.Shape with { Opaque = default } : e.Shape;
+            return true;
+        }
+
+        texture = default;
+        shape = default;
         return false;
     }
 
@@ -427,6 +446,8 @@ internal sealed class ArtTextures : IDisposable
         public bool Flat { get; private set; }
 
         public SKBitmap? Bitmap;
+
+        public ArtShape Shape;
 
         public bool Rasterized;
 

@@ -10,9 +10,16 @@ internal sealed partial class FrameRenderer
     private readonly DrawBatches _batches = new();
     private Func<Sprite?, Texture2D>? _textureOf;
 
-    /// <summary>Draws the world's items one by one in their order, as the batching must look (for the
-    /// check that compares the two ways).</summary>
+    /// <summary>A plain white texel: what an item without art (or whose art is not made yet) is drawn with.</summary>
+    private static readonly ArtShape WhiteShape = new(new PixelRect(0, 0, 1, 1), new PixelRect(0, 0, 1, 1));
+
+    /// <summary>Draws the world's items one by one in their order, each whole, as the faster ways must look
+    /// (for the check that compares them).</summary>
     public bool KeepDrawOrder { get; set; }
+
+    /// <summary>Whether the world's pixels that opaque art in front hides are left undrawn (see
+    /// <see cref="MarkCovers"/>).</summary>
+    public bool SkipsHidden { get; set; } = true;
 
     private void DrawWorld(Frame frame)
     {
@@ -22,15 +29,8 @@ internal sealed partial class FrameRenderer
         var vp = frame.Viewport;
         var win = frame.Window;
         var clearedToSky = ClearsToSky(frame);
-        if (!clearedToSky)
-        {
-            Raylib.DrawRectangleRec(new Rectangle(0, 0, win.Width, vp.Center.Y), Premultiplied.Of(frame.Background));
-        }
-
-        if (!clearedToSky || frame.GroundColour != frame.Background)
-        {
-            Raylib.DrawRectangleRec(new Rectangle(0, vp.Center.Y, win.Width, win.Height - vp.Center.Y), Premultiplied.Of(frame.GroundColour));
-        }
+        var fillSky = !clearedToSky;
+        var fillGround = !clearedToSky || frame.GroundColour != frame.Background;
         var ppu = vp.Height / (2f * frame.HalfHeight);
         var centre = vp.Center;
         var camera = frame.CameraCenter;
@@ -56,6 +56,23 @@ internal sealed partial class FrameRenderer
 
         Raylib.BeginScissorMode(0, 0, (int)MathF.Ceiling(win.Width), (int)MathF.Ceiling(win.Height));
         var items = frame.World.Items;
+        var hide = SkipsHidden && !KeepDrawOrder;
+        if (hide)
+        {
+            MarkCovers(items, maskCount, centre, camera, ppu);
+        }
+
+        // Behind every item: where opaque art covers them, the fills are not drawn.
+        if (fillSky)
+        {
+            Fill(new Rectangle(0, 0, win.Width, vp.Center.Y), frame.Background, hide, items.Length);
+        }
+
+        if (fillGround)
+        {
+            Fill(new Rectangle(0, vp.Center.Y, win.Width, win.Height - vp.Center.Y), frame.GroundColour, hide, items.Length);
+        }
+
         var order = _batches.Arrange(items, maskCount, _mask.IsValid, centre, camera, ppu, _textureOf ??= TextureOf, KeepDrawOrder);
         var activeMask = MaskInteraction.None;
         foreach (var index in order)
@@ -85,25 +102,62 @@ internal sealed partial class FrameRenderer
             var at = ToScreen(item.Position);
             if (item.Kind == DrawKind.Sprite)
             {
-                var tex = TextureOf(item.Sprite);
+                var (tex, shape) = ArtOf(item.Sprite);
                 var w = MathF.Abs(item.Size.X * item.Scale.X) * ppu;
                 var h = MathF.Abs(item.Size.Y * item.Scale.Y) * ppu;
-                if (item.Outlined && activeMask == MaskInteraction.None)
+                if (!hide)
                 {
-                    DrawOutline(tex, item, at, w, h, ppu);
+                    if (item.Outlined && activeMask == MaskInteraction.None)
+                    {
+                        DrawOutline(tex, WhiteShape.Drawn, item, at, w, h, ppu, z: null);
+                    }
+
+                    Raylib.DrawTexturePro(tex, Source(tex, item.Scale.X < 0, item.Scale.Y < 0), new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -item.Rotation, Premultiplied.Of(item.Colour));
+                    continue;
                 }
 
-                Raylib.DrawTexturePro(tex, Source(tex, item.Scale.X < 0, item.Scale.Y < 0), new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -item.Rotation, Premultiplied.Of(item.Colour));
+                // Only the part of the texture that is not transparent, at the item's depth: what opaque
+                // art in front of it covers is not drawn.
+                var z = Depth(index, items.Length);
+                if (item.Outlined && activeMask == MaskInteraction.None)
+                {
+                    DrawOutline(tex, shape.Drawn, item, at, w, h, ppu, z);
+                }
+
+                if (!shape.Drawn.IsEmpty)
+                {
+                    DrawPart(tex, shape.Drawn, at, w, h, -item.Rotation, item.Scale.X < 0, item.Scale.Y < 0, z, Premultiplied.Of(item.Colour));
+                }
             }
             else if (item.Text != null)
             {
+                if (hide)
+                {
+                    // Text is drawn whole, in its turn (nothing is moved past it), without the depth test:
+                    // what is in front of it is drawn after it.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableDepthTest();
+                }
+
                 DrawText(item.Text, at, 0, TextSize(item, ppu), item.Align, -item.Rotation, Premultiplied.Of(item.Colour), Premultiplied.Of(item.Outline));
+                if (hide)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableDepthTest();
+                }
             }
         }
 
         if (activeMask != MaskInteraction.None)
         {
             MaskShader.End();
+        }
+
+        if (hide)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
         }
 
         Raylib.EndScissorMode();
@@ -177,6 +231,91 @@ internal sealed partial class FrameRenderer
         }
     }
 
+    private void Fill(Rectangle r, Rgba colour, bool atTheBack, int count)
+    {
+        if (atTheBack)
+        {
+            DrawPart(_white, WhiteShape.Drawn, new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f)), r.Width, r.Height, 0, false, false, Depth(-1, count), Premultiplied.Of(colour));
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(r, Premultiplied.Of(colour));
+        }
+    }
+
+    private (Texture2D Texture, ArtShape Shape) ArtOf(Sprite? sprite) =>
+        sprite != null && _art.TryGet(sprite, out var texture, out var shape) ? (texture, shape) : (_white, WhiteShape);
+
+    /// <summary>The depth an item of the world is drawn at: the later in the draw order, the nearer.
+    /// Item -1 is the sky and ground behind everything.</summary>
+    private static float Depth(int index, int count) => -1f + ((index + 1.5f) / (count + 2f));
+
+    /// <summary>Writes the depth of every fully opaque rectangle of the world's art (no colour), the
+    /// nearest first, and leaves the depth test on: a pixel of the world drawn after that is drawn only
+    /// where nothing opaque in front of it covers it. The picture is the same (an opaque pixel over
+    /// another gives the same colour whatever was under it), but on a software rasterizer every pixel
+    /// drawn costs, and a crowded scene draws most of its pixels several times over.</summary>
+    private void MarkCovers(ReadOnlySpan<DrawItem> items, int maskCount, Vector2 centre, Vector2 camera, float ppu)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        for (var i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind != DrawKind.Sprite || DrawBatches.MaskOf(item, maskCount, _mask.IsValid) != MaskInteraction.None || Premultiplied.Of(item.Colour).A != 255)
+            {
+                continue;
+            }
+
+            var (tex, shape) = ArtOf(item.Sprite);
+            var w = MathF.Abs(item.Size.X * item.Scale.X) * ppu;
+            var h = MathF.Abs(item.Size.Y * item.Scale.Y) * ppu;
+            if (shape.Opaque.IsEmpty || !(w > 0 && h > 0))
+            {
+                continue;
+            }
+
+            var at = new Vector2(centre.X + ((item.Position.X - camera.X) * ppu), centre.Y - ((item.Position.Y - camera.Y) * ppu));
+            DrawPart(tex, shape.Opaque, at, w, h, -item.Rotation, item.Scale.X < 0, item.Scale.Y < 0, Depth(i, items.Length), Color.White);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+    }
+
+    /// <summary>Draws the <paramref name="part"/> of a texture where it lands when the whole texture is
+    /// drawn <paramref name="w"/> by <paramref name="h"/> pixels centred on <paramref name="at"/>, turned by
+    /// <paramref name="degrees"/> (clockwise on screen) and flipped as asked, at depth <paramref name="z"/>.</summary>
+    private static void DrawPart(Texture2D tex, PixelRect part, Vector2 at, float w, float h, float degrees, bool flipX, bool flipY, float z, Color tint)
+    {
+        float tw = tex.Width, th = tex.Height;
+        var (left, right) = flipX ? (part.X1, part.X0) : (part.X0, part.X1);
+        var (top, bottom) = flipY ? (part.Y1, part.Y0) : (part.Y0, part.Y1);
+        var x0 = ((flipX ? tw - left : left) / tw - 0.5f) * w;
+        var x1 = ((flipX ? tw - right : right) / tw - 0.5f) * w;
+        var y0 = ((flipY ? th - top : top) / th - 0.5f) * h;
+        var y1 = ((flipY ? th - bottom : bottom) / th - 0.5f) * h;
+        var (sin, cos) = degrees == 0 ? (0f, 1f) : MathF.SinCos(degrees * MathX.Deg2Rad);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Corner(x0, y0, left / tw, top / th);
+        Corner(x0, y1, left / tw, bottom / th);
+        Corner(x1, y1, right / tw, bottom / th);
+        Corner(x1, y0, right / tw, top / th);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(float x, float y, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(at.X + (x * cos) - (y * sin), at.Y + (x * sin) + (y * cos), z);
+        }
+    }
+
     /// <summary>The rings of an outline, outer first: their width in world units and colour.</summary>
     private static readonly (float Radius, Color Colour)[] OutlineRings =
     [
@@ -191,8 +330,9 @@ internal sealed partial class FrameRenderer
     ];
 
     /// <summary>A bold outline around the sprite's shape, under it: a dark ring, then a light one inside
-    /// it, so the shape stands out on light and dark backgrounds alike.</summary>
-    private void DrawOutline(Texture2D tex, in DrawItem item, Vector2 at, float w, float h, float ppu)
+    /// it, so the shape stands out on light and dark backgrounds alike. With a depth, only the
+    /// <paramref name="part"/> of the texture that is not transparent is drawn, at that depth.</summary>
+    private void DrawOutline(Texture2D tex, PixelRect part, in DrawItem item, Vector2 at, float w, float h, float ppu, float? z)
     {
         _silhouette ??= new SilhouetteShader();
         if (!_silhouette.IsValid)
@@ -210,7 +350,15 @@ internal sealed partial class FrameRenderer
             var c = new Color(colour.R, colour.G, colour.B, (byte)(255 * alpha));
             foreach (var d in OutlineDirections)
             {
-                Raylib.DrawTexturePro(tex, source, new Rectangle(at.X + d.X * r, at.Y + d.Y * r, w, h), origin, -item.Rotation, c);
+                var shifted = new Vector2(at.X + d.X * r, at.Y + d.Y * r);
+                if (z is { } depth)
+                {
+                    DrawPart(tex, part, shifted, w, h, -item.Rotation, item.Scale.X < 0, item.Scale.Y < 0, depth, c);
+                }
+                else
+                {
+                    Raylib.DrawTexturePro(tex, source, new Rectangle(shifted.X, shifted.Y, w, h), origin, -item.Rotation, c);
+                }
             }
         }
 

@@ -137,9 +137,9 @@ internal sealed partial class FrameRenderer : IDisposable
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, Color.White);
     }
 
-    /// <summary>Draws the frame again into the picture with the world's items one by one in their own
-    /// order and every text letter by letter, saves that as a PNG and draws the frame again as usual: the
-    /// check that the batched order and the texts' pictures give the same picture.</summary>
+    /// <summary>Draws the frame again into the picture the plain way (the world's items whole, one by one
+    /// in their own order, and every text letter by letter), saves that as a PNG and draws the frame again
+    /// as usual: the check that the faster ways give the same picture.</summary>
     public bool SaveInOrderScreenshot(Frame frame, string path)
     {
         KeepDrawOrder = true;
@@ -186,26 +186,35 @@ internal sealed partial class FrameRenderer : IDisposable
             Raylib.UnloadRenderTexture(_target);
         }
 
-        _target = LoadColourTarget(width, height);
+        _target = LoadColourTarget(width, height, withDepth: true);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         Width = width;
         Height = height;
     }
 
-    /// <summary>A picture to draw into with a colour buffer only: 2D drawing tests no depth, so the depth
-    /// buffer raylib's own render textures carry would only take memory (a window's worth).</summary>
-    internal static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    /// <summary>A picture to draw into with a colour buffer, and a depth buffer only when asked: the
+    /// world's pass uses one to leave undrawn what opaque art covers (see <see cref="MarkCovers"/>), as
+    /// the window has; other pictures test no depth, and raylib's own render textures would give each a
+    /// depth buffer. The depth is a renderbuffer, never read back.</summary>
+    internal static unsafe RenderTexture2D LoadColourTarget(int width, int height, bool withDepth = false)
     {
         var framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
         var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var depth = withDepth ? Rlgl.LoadTextureDepth(width, height, true) : 0;
+        if (withDepth)
+        {
+            Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        }
+
         var complete = Rlgl.FramebufferComplete(framebuffer);
         Rlgl.DisableFramebuffer();
         var target = new RenderTexture2D
         {
             Id = framebuffer,
             Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1 },
         };
         if (complete)
         {

@@ -163,8 +163,8 @@ internal sealed class WindowPresenter : IPresenter, IFrameClock
         Shown++;
     }
 
-    /// <summary>When 1, a screenshot is also written drawn the other way, the world's items one by one in
-    /// their own order and every text letter by letter, beside it (its name with
+    /// <summary>When 1, a screenshot is also written drawn the plain way, the world's items whole, one by
+    /// one in their own order and every text letter by letter, beside it (its name with
     /// <see cref="InOrderSuffix"/>): for the window test that compares the two.</summary>
     public const string DrawCheckVariable = "TIDYTOWN_DRAW_CHECK";
 

@@ -4,11 +4,14 @@ using SkiaSharp;
 
 namespace TidyTown.Desktop.Tests;
 
-/// <summary>The world drawn in batches (an item moved back to join earlier draws of its texture when it
-/// overlaps nothing it passes) and the outlined texts at rest drawn from their kept pictures, against the
-/// same frame drawn item by item in its own order and letter by letter, over black and fills of the sky
-/// and the ground: the same picture, in the showcase (also in a window that shows the sky around it) and
-/// in three scenes (two of them with their tutorial open).</summary>
+/// <summary>The world drawn the fast way (an item moved back to join earlier draws of its texture when it
+/// overlaps nothing it passes; only the part of each texture that is not transparent; nothing drawn where
+/// opaque art in front covers it) and the outlined texts at rest drawn from their kept pictures, against
+/// the same frame drawn the plain way, each item whole, one by one in its own order and letter by letter,
+/// over black and fills of the sky and the ground: the same picture, in the showcase (also in a window
+/// that shows the sky around it) and in three scenes (two of them with their tutorial open). Both are
+/// drawn from the frame the screenshot is of, with all the art it asked for loaded (a frame waits for
+/// its art).</summary>
 [Collection(WindowTestGroup.Name)]
 public sealed class DrawOrderWindowTests
 {
@@ -23,7 +26,7 @@ public sealed class DrawOrderWindowTests
     [InlineData("12. Farm Garden Scene", "1280x720")]
     // Taller than the showcase's camera: the sky shows above and below its picture.
     [InlineData("showcase", "1280x1000")]
-    public void The_batched_picture_is_the_picture_drawn_in_order(string scene, string size)
+    public void The_fast_picture_is_the_picture_drawn_plainly(string scene, string size)
     {
         var display = _display.Require();
         using var temp = new TempFolder();
