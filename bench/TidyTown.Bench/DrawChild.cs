@@ -63,6 +63,7 @@ internal static class DrawChild
         }
 
         var cpu = Environment.CpuUsage.TotalTime;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < MeasuredFrames; i++)
         {
@@ -70,6 +71,7 @@ internal static class DrawChild
         }
 
         clock.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         cpu = Environment.CpuUsage.TotalTime - cpu;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ITEMS {frame.World.Count}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {clock.Elapsed.TotalMicroseconds / MeasuredFrames:0.0}"));
@@ -77,6 +79,9 @@ internal static class DrawChild
         // The processor time of all the process's threads (the software rasterizer's included): on a
         // shared machine it is what the drawing costs, while the wall time also holds the waits for a turn.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"CPU {cpu.TotalMicroseconds / MeasuredFrames:0.0}"));
+
+        // The same frame again and again: the drawing itself is to allocate nothing.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ALLOCATED {(double)allocated / MeasuredFrames:0.0}"));
         renderer.Dispose();
         text.Dispose();
         art.Dispose();

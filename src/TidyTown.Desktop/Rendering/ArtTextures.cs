@@ -297,19 +297,22 @@ internal sealed class ArtTextures : IDisposable
             return;
         }
 
-        var batch = _toSave.ToArray();
+        _saves.Add(SaveOnWorker(_toSave.ToArray()));
         _toSave.Clear();
-        _saves.Add(Task.Run(() =>
-        {
-            foreach (var (bitmap, file) in batch)
-            {
-                using (bitmap)
-                {
-                    ArtDiskCache.Save(bitmap, file);
-                }
-            }
-        }));
     }
+
+    /// <summary>The batch's own method: a closure over it in <see cref="StartSaving"/> was made on every
+    /// call, saving or not, which is every drawn frame.</summary>
+    private static Task SaveOnWorker((SKBitmap Bitmap, string File)[] batch) => Task.Run(() =>
+    {
+        foreach (var (bitmap, file) in batch)
+        {
+            using (bitmap)
+            {
+                ArtDiskCache.Save(bitmap, file);
+            }
+        }
+    });
 
     private unsafe void Upload(Job job, SKBitmap bitmap)
     {
