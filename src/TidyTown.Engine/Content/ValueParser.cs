@@ -149,7 +149,7 @@ internal sealed class ValueParser
 
         if (type.IsArray)
         {
-            var items = SplitList(text);
+            var items = Expand(SplitList(text));
             var arr = Array.CreateInstance(type.GetElementType()!, items.Count);
             for (var i = 0; i < items.Count; i++)
             {
@@ -162,7 +162,7 @@ internal sealed class ValueParser
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in SplitList(text))
+            foreach (var item in Expand(SplitList(text)))
             {
                 list.Add(Parse(type.GetGenericArguments()[0], item));
             }
@@ -177,7 +177,7 @@ internal sealed class ValueParser
     public object ParseItems(Type type, IReadOnlyList<string> items)
     {
         var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
-        var values = items.Select(i => Parse(elementType, i)).ToList();
+        var values = Expand(items).Select(i => Parse(elementType, i)).ToList();
         if (type.IsArray)
         {
             var arr = Array.CreateInstance(elementType, values.Count);
@@ -196,6 +196,37 @@ internal sealed class ValueParser
         }
 
         return list;
+    }
+
+    /// <summary>Widens the list items that name objects by a path with a <c>*</c> in it into one item per
+    /// child at that place, in the children's order: <c>@Bins/*</c> is every child of Bins, and
+    /// <c>@Tunnels/*/Valve</c> the Valve of every child of Tunnels. Other items stay as they are.</summary>
+    private List<string> Expand(IReadOnlyList<string> items)
+    {
+        var result = new List<string>(items.Count);
+        foreach (var item in items)
+        {
+            var text = item.Trim();
+            var names = text.StartsWith('@') ? SceneParser.Unquote(text[1..]).Split('/') : [];
+            var star = Array.IndexOf(names, "*");
+            if (star < 0)
+            {
+                result.Add(item);
+                continue;
+            }
+
+            var parentPath = string.Join("/", names[..star]);
+            var parent = star == 0 ? null : _findObject(parentPath) ?? throw new FormatException($"no object at path \"{parentPath}\"");
+            if (parent == null || parent.ChildCount == 0)
+            {
+                throw new FormatException($"\"{text}\": {(parent == null ? "a path starts with an object's name, not *" : $"object \"{parentPath}\" has no children")}");
+            }
+
+            var below = string.Concat(names[(star + 1)..].Select(n => "/" + n));
+            result.AddRange(Expand([.. parent.Children.Select(c => "@" + parentPath + "/" + c.Name + below)]));
+        }
+
+        return result;
     }
 
     public static bool IsListType(Type t) => t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));

@@ -18,6 +18,8 @@ public class SceneFileTests
     [InlineData("object Box\n  + Wobbler\n", 3, "Box", "", "unknown component \"Wobbler\"")]
     [InlineData("object Box\n   + SpriteRenderer\n", 3, "", "", "multiple of two")]
     [InlineData("object Box\n  + RefHolder\n    items\n      @Box\n", 5, "Box", "items", "list item")]
+    [InlineData("object Box\n  + RefHolder\n    items [@Box/*]\n", 4, "Box", "items", "object \"Box\" has no children")]
+    [InlineData("object Box\n  + RefHolder\n    items\n      - @Box\n      - @Lids/*\n", 4, "Box", "items", "no object at path \"Lids\"")]
     public void ErrorsNameFileLineObjectAndField(string body, int line, string path, string field, string message)
     {
         // The body starts on line 2, right after the scene line.
@@ -68,6 +70,18 @@ public class SceneFileTests
         Assert.Equal(TestLayers.Drag, sprite.SortingLayer);
         Assert.Equal(0.5f, sprite.Colour.A, 2);
         Assert.True(sprite.FlipX);
+    }
+
+    [Fact]
+    public void AStarInAListPathStandsForEveryChildThereInTheirOrder()
+    {
+        const string text = "scene \"Test\"\n" + Camera +
+                            "object Row\n  object B\n    object Lid\n  object A\n    object Lid\n  object C\n    object Lid\n" +
+                            "object Holder\n  + RefHolder\n    items [@Row/*]\n" +
+                            "object Lids\n  + RefHolder\n    items\n      - @Holder\n      - @Row/*/Lid\n";
+        using var t = new TestWorld(text);
+        Assert.Equal(["Row/B", "Row/A", "Row/C"], t.World.FindPath("Holder")!.Get<RefHolder>()!.Items.Select(e => e.Path));
+        Assert.Equal(["Holder", "Row/B/Lid", "Row/A/Lid", "Row/C/Lid"], t.World.FindPath("Lids")!.Get<RefHolder>()!.Items.Select(e => e.Path));
     }
 
     [Fact]
