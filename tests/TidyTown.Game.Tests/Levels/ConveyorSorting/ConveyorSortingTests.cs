@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using TidyTown.Engine;
 using TidyTown.Game;
 using TidyTown.Game.Tests.Autoplay;
@@ -585,15 +586,21 @@ public sealed class ConveyorSortingTests
     [InlineData(3, "@Rubbish/PlasticBottle", "two pieces are named \"PlasticBottle\"")]
     public void AScenePieceMissingFromAListOrTwiceInTheBoxIsALoadError(int list, string? instead, string message)
     {
-        const string entry = "      - @Rubbish/GlassBottle\n";
+        // The lists name every piece by @Rubbish/*: the one changed names them one by one instead, all but
+        // the glass bottle (and another piece again in its place).
+        const string every = "[@Rubbish/*]";
         var text = File.ReadAllText(Path.Combine(ContentCatalog.Locate(), "scenes", "conveyor_sorting.scene")).Replace("\r\n", "\n", StringComparison.Ordinal);
+        var others = Regex.Matches(text, "^  object (\\w+) from conveyor_piece$", RegexOptions.Multiline)
+            .Select(m => "@Rubbish/" + m.Groups[1].Value).Where(p => p != "@Rubbish/GlassBottle").ToList();
+        Assert.Equal(9, others.Count);
         var at = -1;
         for (var i = 0; i < list; i++)
         {
-            at = text.IndexOf(entry, at + 1, StringComparison.Ordinal);
+            at = text.IndexOf(every, at + 1, StringComparison.Ordinal);
         }
 
-        text = text[..at] + (instead == null ? "" : $"      - {instead}\n") + text[(at + entry.Length)..];
+        Assert.True(at >= 0, $"the scene has no list {list} of every piece");
+        text = text[..at] + "[" + string.Join(", ", instead == null ? others : [.. others, instead]) + "]" + text[(at + every.Length)..];
         var real = ContentCatalog.Locate();
         var root = Path.Combine(Path.GetTempPath(), "tidytown-conveyor-" + Guid.NewGuid().ToString("N"));
         var scenes = Path.Combine(root, "scenes");

@@ -769,7 +769,7 @@ public sealed class GardenCleaningTests
 
     public static TheoryData<string, string, string, string> BrokenScenes => new()
     {
-        { "      - @LeafHints/FarRight\n", "", "leafIndicators", "entries" },
+        { "    leafIndicators [@LeafHints/*]\n", "    leafIndicators [@LeafHints/NearLeft, @LeafHints/FarLeft, @LeafHints/NearRight]\n", "leafIndicators", "entries" },
         { "      - @Trolley/trollyFront\n", "      - @Rubbish/Newspaper\n", "trashObject", "trollyFront" },
         { "    + BoxCollider\n      size 1.9 0.4\n", "", "leafWacker", "first child" },
         { "    minX -7\n", "    minX 9\n", "maxX", "box" },

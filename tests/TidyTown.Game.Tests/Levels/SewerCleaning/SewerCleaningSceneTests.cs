@@ -141,24 +141,15 @@ public class SewerCleaningSceneTests
         switch (fault)
         {
             case Fault.HighlightMissing:
-                return Replace("      - @Tunnels/East/ValveHint\n", "");
+                return Replace("    valveIndicator [@Tunnels/*/ValveHint]\n", "    valveIndicator [@Tunnels/West/ValveHint, @Tunnels/Middle/ValveHint]\n");
             case Fault.WaterMissing:
-                return Replace("      - @Tunnels/West/Water\n", "");
+                return Replace("    tunnelWater [@Tunnels/*/Water]\n", "    tunnelWater [@Tunnels/Middle/Water, @Tunnels/East/Water]\n");
             case Fault.ContainerHintMissing:
-                return Replace("      - @Indicators/Bucket\n", "");
+                return Replace("    indicators [@Indicators/*]\n", "    indicators [@Indicators/PlasticBin, @Indicators/MetalBin, @Indicators/GlassBin]\n");
             case Fault.KindWithoutContainer:
                 return Replace("    tag metal\n    position -1.6", "    tag paper\n    position -1.6");
             default:
-                var lines = text.Split('\n').ToList();
-                var at = lines.IndexOf("    arrayOfGarbage");
-                Assert.True(at >= 0);
-                while (lines[at + 1].StartsWith("      - @Rubbish/", StringComparison.Ordinal))
-                {
-                    lines.RemoveAt(at + 1);
-                }
-
-                lines[at] = "    arrayOfGarbage []";
-                return string.Join('\n', lines);
+                return Replace("    arrayOfGarbage [@Rubbish/*]\n", "    arrayOfGarbage []\n");
         }
     }
 
