@@ -590,8 +590,8 @@ public sealed class BottleMakingTests
 
     public static TheoryData<string, string, string> BrokenPlates => new()
     {
-        { "no plates", "    basePlate\n      - @Plates/Plate1\n      - @Plates/Plate2\n      - @Plates/Plate3\n", "    basePlate []\n" },
-        { "a plate without its bottle", "    object Bottle\n      active false\n      position 0 0.91 0\n      + SpriteRenderer\n        sprite bottle_bottle_blue\n        order 6\n", "" },
+        { "no plates", "    basePlate [@Plates/*]\n", "    basePlate []\n" },
+        { "a plate without its bottle", "  object Plate2 from mould_plate\n    position -7.9 -1.5 0\n    object Bottle\n      sprite bottle_bottle_blue\n", "  object Plate2\n    position -7.9 -1.5 0\n" },
     };
 
     [Theory]
