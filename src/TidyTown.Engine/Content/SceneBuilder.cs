@@ -71,6 +71,11 @@ internal static class SceneBuilder
             }
         }
 
+        foreach (var (comp, defs, _) in pending)
+        {
+            FitBoxToSprite(comp, defs);
+        }
+
         foreach (var (comp, defs, obj) in pending)
         {
             CheckComponent(comp, defs, obj, asset, errors);
@@ -87,6 +92,17 @@ internal static class SceneBuilder
         }
 
         return roots;
+    }
+
+    /// <summary>A box collider the scene gives no size takes the size its object's sprite is drawn at:
+    /// the box a finger takes a piece by is its picture, and it follows the art.</summary>
+    private static void FitBoxToSprite(Component comp, List<ComponentDef> defs)
+    {
+        if (comp is BoxCollider box && comp.Entity.Get<SpriteRenderer>() is { Sprite: not null } renderer &&
+            !defs.Exists(static d => d.Fields.Exists(static f => string.Equals(f.Name, nameof(BoxCollider.Size), StringComparison.OrdinalIgnoreCase))))
+        {
+            box.Size = renderer.DrawSize;
+        }
     }
 
     private static string FileOf(string file, SceneAsset asset) => file.Length > 0 ? file : asset.File;

@@ -85,6 +85,22 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void ABoxGivenNoSizeFitsTheSpriteItsObjectDraws()
+    {
+        const string text = "scene \"Test\"\n" + Camera +
+                            "object Art\n  + SpriteRenderer\n    sprite block\n  + BoxCollider\n" +
+                            "object Drawn\n  + BoxCollider\n  + SpriteRenderer\n    sprite block\n    size 3 4\n" +
+                            "object Given\n  + SpriteRenderer\n    sprite block\n  + BoxCollider\n    size 0.5 0.5\n" +
+                            "object Unseen\n  + BoxCollider\n";
+        using var t = new TestWorld(text);
+        Vector2 Box(string path) => t.World.FindPath(path)!.Get<BoxCollider>()!.Size;
+        Assert.Equal(new Vector2(1, 2), Box("Art"));
+        Assert.Equal(new Vector2(3, 4), Box("Drawn"));
+        Assert.Equal(new Vector2(0.5f, 0.5f), Box("Given"));
+        Assert.Equal(Vector2.One, Box("Unseen"));
+    }
+
+    [Fact]
     public void TheSampleSceneLoadsAndItsBlockCanBeDraggedAcross()
     {
         using var t = new TestWorld("scene \"Sample\"\nobject \"Main Camera\"\n  tag MainCamera\n  position 0 0 -10\n  + Camera\n    halfHeight 5\nobject Block\n  position -3 0 0\n  + SpriteRenderer\n    sprite block\n  + BoxCollider\n    size 1.2 1.2\n  + Draggable\n");
