@@ -3,8 +3,8 @@
 # .NET runtime (nothing for the player to install), packed as TidyTown-<version>-<platform>.tar.gz
 # (.zip for Windows, which unpacks it without other tools: the game's files sit at the top of the zip, since
 # Explorer's "Extract All" makes the folder named after the archive itself).
-# Each archive has a README.txt written for its system (Windows line endings in the Windows one). The macOS
-# one holds TidyTown.app.
+# Each archive has a README.txt written for its system and the game's licence as LICENSE.txt beside it
+# (Windows line endings in the Windows one's). The macOS one holds TidyTown.app.
 #   tools/release/publish.sh [OUT_DIR] [PLATFORM ...]     (default: dist/ and linux-x64 win-x64 osx-arm64)
 # Each folder is checked for the executable, the content and the native libraries of its platform (the
 # window and sound library, the image library and its text shaper) before it is packed.
@@ -58,8 +58,11 @@ for rid in "${platforms[@]}"; do
   case "$rid" in
     linux-*)
       cp tools/release/linux/install-desktop-entry.sh "$dir/"
-      cp tools/release/PLAYING-linux.txt "$dir/README.txt" ;;
-    win-*) sed 's/$/\r/' tools/release/PLAYING-windows.txt > "$dir/README.txt" ;;
+      cp tools/release/PLAYING-linux.txt "$dir/README.txt"
+      cp LICENSE "$dir/LICENSE.txt" ;;
+    win-*)
+      sed 's/$/\r/' tools/release/PLAYING-windows.txt > "$dir/README.txt"
+      sed 's/$/\r/' LICENSE > "$dir/LICENSE.txt" ;;
     osx-*)
       # A macOS application: the game's folder inside TidyTown.app, which the Finder opens with a
       # double-click (the game finds its content beside its executable, in Contents/MacOS).
@@ -68,7 +71,8 @@ for rid in "${platforms[@]}"; do
       find "$dir" -mindepth 1 -maxdepth 1 ! -name TidyTown.app -exec mv {} "$app/MacOS/" \;
       cp tools/release/TidyTown.icns "$app/Resources/"
       sed "s/@VERSION@/$version/g" tools/release/Info.plist > "$app/Info.plist"
-      cp tools/release/PLAYING-macos.txt "$dir/README.txt" ;;
+      cp tools/release/PLAYING-macos.txt "$dir/README.txt"
+      cp LICENSE "$dir/LICENSE.txt" ;;
   esac
   inside="$dir"
   case "$rid" in osx-*) inside="$dir/TidyTown.app/Contents/MacOS" ;; esac

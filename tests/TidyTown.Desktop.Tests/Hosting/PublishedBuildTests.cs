@@ -2,8 +2,9 @@ using System.Diagnostics;
 
 namespace TidyTown.Desktop.Tests;
 
-/// <summary>The release build as a player gets it: published self-contained by the release script,
-/// started from another working directory out of a read-only folder, it shows the menu and saves.</summary>
+/// <summary>The release build as a player gets it: published self-contained by the release script, with
+/// the game's licence, started from another working directory out of a read-only folder, it shows the
+/// menu and saves.</summary>
 [Collection(WindowTestGroup.Name)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class PublishedBuildTests
@@ -26,6 +27,7 @@ public sealed class PublishedBuildTests
         var folder = Directory.GetDirectories(out_, "TidyTown-*-linux-x64").Single();
         Assert.True(File.Exists(folder + ".tar.gz"), said);
         var exe = Path.Combine(folder, "TidyTown");
+        Assert.Equal(File.ReadAllText(Path.Combine(GameProcess.RepositoryRoot, "LICENSE")), File.ReadAllText(Path.Combine(folder, "LICENSE.txt")));
 
         // Read-only install: nothing may be written next to the game.
         foreach (var entry in Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories).Append(folder))

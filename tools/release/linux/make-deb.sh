@@ -31,8 +31,9 @@ doc="$root/usr/share/doc/tidytown"
 mkdir -p "$lib" "$root/usr/games" "$root/usr/share/applications" "$root/usr/share/icons/hicolor/scalable/apps" \
   "$root/usr/share/metainfo" "$root/usr/share/man/man6" "$doc" "$root/DEBIAN"
 cp -r "$game/." "$lib/"
-# What the archive has for players who unpack it themselves: the package does its work.
-rm -f "$lib/install-desktop-entry.sh" "$lib/README.txt"
+# What the archive has for players who unpack it themselves: the package does its work (the licence is
+# /usr/share/doc/tidytown/copyright, as Debian keeps it).
+rm -f "$lib/install-desktop-entry.sh" "$lib/README.txt" "$lib/LICENSE.txt"
 ln -sf ../lib/tidytown/TidyTown "$root/usr/games/tidytown"
 ln -sf ../../../../share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf "$lib/content/fonts/DejaVuSans-Bold.ttf"
 rm -f "$lib/content/fonts/LICENSE.txt"
