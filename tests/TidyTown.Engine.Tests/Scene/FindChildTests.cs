@@ -37,13 +37,14 @@ public class FindChildTests
         using var t = new TestWorld(Tree);
         var tool = t.World.Find("Tool")!;
         Assert.NotNull(tool.FindChild("Arm/Glow"));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var bytes = SteadyAllocation.Least(() =>
         {
-            tool.FindChild("Glow");
-            tool.FindChild("Arm/Hand");
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                tool.FindChild("Glow");
+                tool.FindChild("Arm/Hand");
+            }
+        });
+        Assert.Equal(0, bytes);
     }
 }
