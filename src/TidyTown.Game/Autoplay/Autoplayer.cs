@@ -101,7 +101,8 @@ public sealed class Autoplayer : IInputSource
         {
             // Said on the terminal, in the window as without one: the run asked for has ended.
             Finished = true;
-            _world.Log.Notice(FormattableString.Invariant($"Autoplay closed the final pop-up after {_world.Time.RealTime / 60:0.0} minutes of play."));
+            var events = PointerActions == 0 ? "no pointer event" : FormattableString.Invariant($"{PointerActions} pointer events");
+            _world.Log.Notice(FormattableString.Invariant($"Autoplay closed the final pop-up after {_world.Time.RealTime / 60:0.0} minutes of play through the {Via.ToString().ToLowerInvariant()}, with {events}."));
         }
     }
 

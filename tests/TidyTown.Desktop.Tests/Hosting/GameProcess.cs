@@ -72,6 +72,32 @@ public static class GameProcess
         return process;
     }
 
+    /// <summary>Starts the game on a display and leaves it running; each line it writes to the console
+    /// (either stream) is added to <paramref name="lines"/> as it comes.</summary>
+    public static Process Watch(IEnumerable<string> args, string display, System.Collections.Concurrent.ConcurrentQueue<string> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        var process = new Process { StartInfo = StartInfo(args, display, environment: null) };
+        process.OutputDataReceived += (_, e) => Add(e.Data);
+        process.ErrorDataReceived += (_, e) => Add(e.Data);
+        if (!process.Start())
+        {
+            throw new InvalidOperationException("The game did not start.");
+        }
+
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+
+        void Add(string? line)
+        {
+            if (line != null)
+            {
+                lines.Enqueue(line);
+            }
+        }
+    }
+
     private static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
