@@ -58,7 +58,7 @@ internal static class MemoryBudget
         var data = Path.Combine(temp, "tidytown-bench-memory-data");
         var scenes = ShippedScenes();
         Console.WriteLine($"(g) memory at {Width}x{Height}, art cache warm: each scene on its own for {Frames} frames, next to a bare raylib window of the same size");
-        Console.WriteLine("    scene                          peak MB  × bare | at the end, MB: resident  managed (live)  textures (count, Mpx, mipmapped)  font  sounds  rest | textures by size step (scale: count, MB)");
+        Console.WriteLine("    scene                          peak MB  × bare | at the end, MB: resident  managed (live)  textures (count, Mpx, mipmapped)  font+page  sounds  rest | textures by size step (scale: count, MB)");
         var bares = new List<long>();
         var rows = new List<(string Scene, Sample S, long Bare)>();
         foreach (var scene in scenes)
@@ -115,7 +115,7 @@ internal static class MemoryBudget
         Sample.AllIn(run.Output) is { Count: > 0 } all ? all[^1] : throw new InvalidOperationException($"{what} printed no memory report (exit {run.ExitCode}):\n{run.Output}");
 
     private static string Breakdown(Sample s) =>
-        $"{s["rss"] / Mb,5:0}  {s["committed"] / Mb,5:0} ({s["managed"] / Mb:0.0})  {s["texbytes"] / Mb,5:0} ({s["textures"]}, {s["texpixels"] / 1e6:0.0}, {s["mipmapped"]})  {(s["font"] + s["glyphs"]) / Mb,4:0.0}  {s["soundbytes"] / Mb,4:0.0}  {s["rest"] / Mb,4:0} | {Steps(s.Steps)}";
+        $"{s["rss"] / Mb,5:0}  {s["committed"] / Mb,5:0} ({s["managed"] / Mb:0.0})  {s["texbytes"] / Mb,5:0} ({s["textures"]}, {s["texpixels"] / 1e6:0.0}, {s["mipmapped"]})  {(s["font"] + s["glyphs"] + s["textpage"]) / Mb,9:0.0}  {s["soundbytes"] / Mb,4:0.0}  {s["rest"] / Mb,4:0} | {Steps(s.Steps)}";
 
     private static string Steps(string text) =>
         text == "-" ? "-" : string.Join(", ", text.Split('|').Select(p => p.Split(':')).Select(p =>

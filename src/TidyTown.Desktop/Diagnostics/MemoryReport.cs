@@ -6,10 +6,10 @@ using TidyTown.Engine;
 namespace TidyTown.Desktop;
 
 /// <summary>Where the process's memory is, for the benchmark: resident memory now and at its peak, the
-/// managed heap after a full collection, the art textures (by raster size step), the font, the sounds,
-/// and the rest (runtime, native libraries, the graphics driver's own). One line of key=value pairs
-/// ("MEMORY ... scene=NAME"), then one naming the textures held with their sizes ("HELD bg:1800x1000
-/// dim:16x16 icon:90x90:mip").</summary>
+/// managed heap after a full collection, the art textures (by raster size step), the font and the page
+/// of kept text pictures, the sounds, and the rest (runtime, native libraries, the graphics driver's
+/// own). One line of key=value pairs ("MEMORY ... scene=NAME"), then one naming the textures held with
+/// their sizes ("HELD bg:1800x1000 dim:16x16 icon:90x90:mip").</summary>
 internal static class MemoryReport
 {
     /// <summary>Set to 1 to have a run print its report when it ends (a tour prints one per stop).</summary>
@@ -39,7 +39,7 @@ internal static class MemoryReport
         return (live, GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes);
     }
 
-    public static string Lines(string scene, ArtTextures art, TextDrawer? text, IAudioOutput? audio)
+    public static string Lines(string scene, ArtTextures art, TextDrawer? text, TextCache? texts, IAudioOutput? audio)
     {
         // Resident memory first: the report's own work (a full collection, this code) is not counted.
         var (rss, peak) = Resident();
@@ -47,14 +47,15 @@ internal static class MemoryReport
         var census = art.Census();
         var font = text?.AtlasBytes ?? 0;
         var glyphs = text?.GlyphImageBytes ?? 0;
+        var page = texts?.PageBytes ?? 0;
         var sounds = audio as RaylibAudio;
         var soundBytes = sounds?.SoundBytes ?? 0;
-        var rest = rss - committed - census.Bytes - font - glyphs - soundBytes;
+        var rest = rss - committed - census.Bytes - font - glyphs - page - soundBytes;
         var steps = string.Join('|', census.Steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Scale:0.###}:{s.Count}:{s.Pixels}:{s.Bytes}")));
         var line = new StringBuilder(Marker)
             .Append(CultureInfo.InvariantCulture, $" peak={peak} rss={rss} managed={live} committed={committed}")
             .Append(CultureInfo.InvariantCulture, $" textures={census.Count} texpixels={census.Pixels} texbytes={census.Bytes} mipmapped={census.Mipmapped} steps={(steps.Length == 0 ? "-" : steps)}")
-            .Append(CultureInfo.InvariantCulture, $" font={font} glyphs={glyphs} sounds={sounds?.SoundCount ?? 0} soundbytes={soundBytes} music={sounds?.MusicStreams ?? 0}")
+            .Append(CultureInfo.InvariantCulture, $" font={font} glyphs={glyphs} textpage={page} sounds={sounds?.SoundCount ?? 0} soundbytes={soundBytes} music={sounds?.MusicStreams ?? 0}")
             .Append(CultureInfo.InvariantCulture, $" rest={rest} scene={scene}")
             .Append('\n').Append(HeldMarker).Append(' ').Append(string.Join(' ', census.Textures));
         return line.ToString();

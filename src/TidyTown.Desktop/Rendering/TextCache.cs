@@ -4,8 +4,8 @@ using TidyTown.Engine;
 
 namespace TidyTown.Desktop;
 
-/// <summary>Outlined texts at rest drawn once onto a page the window's size and then put on screen as one
-/// picture a frame, in place of the eight outline passes and the fill. A picture is drawn at the place
+/// <summary>Outlined texts at rest drawn once onto a page (as wide as the window, as high as they need up to
+/// the window's height) and then put on screen as one picture a frame, in place of the eight outline passes and the fill. A picture is drawn at the place
 /// the text's pivot has inside its pixel and put down on whole pixels, so it is the text's own pixels.
 /// Turned texts are drawn letter by letter. The page is let go when the scene changes
 /// (<see cref="Forget"/>) and made again at a new size when the window's size changes.</summary>
@@ -34,7 +34,7 @@ internal sealed class TextCache : IDisposable
             return;
         }
 
-        if (width != _slots.PageWidth || height != _slots.PageHeight)
+        if (width != _slots.PageWidth || height != _slots.MaxPageHeight)
         {
             UnloadPage();
         }
@@ -74,6 +74,12 @@ internal sealed class TextCache : IDisposable
         }
 
         var clear = _slots.PageCleared;
+        if (_page.Id != 0 && (_page.Texture.Width != _slots.PageWidth || _page.Texture.Height != _slots.PageHeight))
+        {
+            // The page has grown.
+            UnloadPage();
+        }
+
         if (_page.Id == 0)
         {
             _page = FrameRenderer.LoadColourTarget(_slots.PageWidth, _slots.PageHeight);

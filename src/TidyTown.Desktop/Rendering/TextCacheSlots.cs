@@ -10,7 +10,8 @@ internal readonly record struct TextKey(string Text, float Size, TextAlign Align
 /// <summary>Which outlined texts are kept as pictures on the text page, and where. A text is kept once it
 /// has been drawn the same way (same key, same place inside its pixel) two frames running: a text that
 /// fades, grows or moves is drawn letter by letter as before, and one at rest costs one picture a
-/// frame. The page is packed in shelves; when it is full it starts again without the pictures no
+/// frame. The page is packed in shelves. It starts <see cref="FirstPageHeight"/> rows high and doubles
+/// when full, up to the window's size; full at that size it starts again without the pictures no
 /// longer drawn, and when every picture on it is in use a new text is drawn letter by letter. Texts not drawn for <see cref="ForgetAfterFrames"/> frames are forgotten, and at most
 /// <see cref="MaxEntries"/> are known at once.</summary>
 internal sealed class TextCacheSlots
@@ -18,6 +19,7 @@ internal sealed class TextCacheSlots
     public const int MaxEntries = 128;
     public const int ForgetAfterFrames = 60;
     public const int MaxRows = 64;
+    public const int FirstPageHeight = 128;
 
     /// <summary>One text: its key, the box its picture needs and where that box is on the page.</summary>
     internal sealed class Entry
@@ -62,7 +64,10 @@ internal sealed class TextCacheSlots
 
     public int PageWidth { get; private set; }
 
+    /// <summary>The page's height now: it grows as texts need it, up to <see cref="MaxPageHeight"/>.</summary>
     public int PageHeight { get; private set; }
+
+    public int MaxPageHeight { get; private set; }
 
     /// <summary>The frames counted so far (<see cref="BeginFrame"/>).</summary>
     public int Frame { get; private set; }
@@ -77,17 +82,18 @@ internal sealed class TextCacheSlots
     /// <summary>The texts known, for drawing those this frame uses (<see cref="IsPending"/>).</summary>
     public Dictionary<TextKey, Entry>.ValueCollection Entries => _entries.Values;
 
-    /// <summary>Sets the page's size; a new size forgets every text.</summary>
+    /// <summary>Sets the window's size, the most the page may take; a new size forgets every text.</summary>
     public void Resize(int width, int height)
     {
-        if (width == PageWidth && height == PageHeight)
+        if (width == PageWidth && height == MaxPageHeight)
         {
             return;
         }
 
         Clear();
         PageWidth = width;
-        PageHeight = height;
+        MaxPageHeight = height;
+        PageHeight = Math.Min(FirstPageHeight, height);
     }
 
     /// <summary>Forgets every text and empties the page.</summary>
@@ -184,14 +190,28 @@ internal sealed class TextCacheSlots
             return true;
         }
 
-        if (e.Width > PageWidth || e.Height > PageHeight || !HoldsStale())
+        if (e.Width > PageWidth || e.Height > MaxPageHeight)
+        {
+            return false;
+        }
+
+        if (PageHeight < MaxPageHeight)
+        {
+            // A page twice as high (or more, for a tall text), with the pictures of this frame and the
+            // last drawn on it again.
+            do
+            {
+                PageHeight = Math.Min(PageHeight * 2, MaxPageHeight);
+            }
+            while (PageHeight < e.Height);
+        }
+        else if (!HoldsStale())
         {
             // Every picture on the page is in use: this text is drawn letter by letter.
             return false;
         }
 
-        // The page is full of pictures no longer drawn: it starts again with those of this frame and the
-        // last.
+        // The page starts again with the pictures of this frame and the last.
         StartPage();
         foreach (var other in _entries.Values)
         {

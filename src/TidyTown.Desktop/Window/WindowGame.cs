@@ -237,7 +237,7 @@ internal static class WindowGame
 
                     if (report)
                     {
-                        Console.Out.WriteLine(MemoryReport.Lines(scene, art, drawer, audio.Device));
+                        Console.Out.WriteLine(MemoryReport.Lines(scene, art, drawer, renderer.Texts, audio.Device));
                     }
                 }, log.Warning);
             }
@@ -262,7 +262,7 @@ internal static class WindowGame
             log.Info($"Art: {art.Loaded} textures made, {art.Rasterized} rasterized from SVG.");
             if (report && tour == null)
             {
-                Console.Out.WriteLine(MemoryReport.Lines(world.ActiveSceneName, art, text, audio.Device));
+                Console.Out.WriteLine(MemoryReport.Lines(world.ActiveSceneName, art, text, renderer.Texts, audio.Device));
             }
 
             return exitCode;

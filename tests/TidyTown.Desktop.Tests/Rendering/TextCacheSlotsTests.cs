@@ -128,6 +128,23 @@ public sealed class TextCacheSlotsTests
     }
 
     [Fact]
+    public void The_page_grows_as_high_as_the_texts_of_a_frame_need_and_no_higher()
+    {
+        // Two 600 by 40 boxes a shelf of 43 rows: ten of them take five shelves, 215 rows.
+        var slots = Page();
+        Assert.Equal(TextCacheSlots.FirstPageHeight, slots.PageHeight);
+        var keys = Enumerable.Range(0, 10).Select(i => Key($"line {i}")).ToArray();
+        Frame(slots, Resting, 600, 40, keys);
+        Assert.All(Frame(slots, Resting, 600, 40, keys), Assert.True);
+        Assert.Equal(2 * TextCacheSlots.FirstPageHeight, slots.PageHeight);
+
+        // A text taller than twice the page: the page grows at once as high as it needs.
+        Frame(slots, Key("tall"), width: 100, height: 600);
+        Assert.True(Frame(slots, Key("tall"), width: 100, height: 600));
+        Assert.Equal(720, slots.PageHeight);
+    }
+
+    [Fact]
     public void A_text_larger_than_the_page_is_always_drawn_letter_by_letter()
     {
         var slots = Page(300, 200);
