@@ -51,7 +51,8 @@ internal static class DrawChild
         // Textures, the font and the renderer's shader and picture are GPU resources: each is given back
         // while the window (and its GL context) still exists. Given back after CloseWindow, as a `using`
         // declaration would, they crashed the child on its way out.
-        var art = new ArtTextures(content, ArtDiskCache.InFirstUsable(Path.Combine(DataFolders.DefaultCache(), "art")), log);
+        // Bare raylib loads each picture as a texture of its own; the game packs them into atlas pages.
+        var art = new ArtTextures(content, ArtDiskCache.InFirstUsable(Path.Combine(DataFolders.DefaultCache(), "art")), log, atlases: !bare);
         var text = new TextDrawer(TextDrawer.PrepareFont(), log);
         var renderer = new FrameRenderer(art, text, log);
         renderer.Render(world.Frame, Width, Height);
@@ -105,7 +106,7 @@ internal static class DrawChild
         var ppu = vp.Height / (2f * frame.HalfHeight);
         foreach (ref readonly var item in frame.World.Items)
         {
-            if (item.Sprite == null || !art.TryGet(item.Sprite, out var tex))
+            if (item.Sprite == null || !art.TryGet(item.Sprite, out var view))
             {
                 continue;
             }
@@ -113,14 +114,14 @@ internal static class DrawChild
             var at = new Vector2(vp.Center.X + (item.Position.X - frame.CameraCenter.X) * ppu, vp.Center.Y - (item.Position.Y - frame.CameraCenter.Y) * ppu);
             var w = MathF.Abs(item.Size.X * item.Scale.X) * ppu;
             var h = MathF.Abs(item.Size.Y * item.Scale.Y) * ppu;
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(at.X, at.Y, w, h), new Vector2(w / 2, h / 2), -item.Rotation, Color.White);
+            Raylib.DrawTexturePro(view.Texture, view.Source(), new Rectangle(at.X, at.Y, w, h), new Vector2(w / 2, h / 2), -item.Rotation, Color.White);
         }
 
         foreach (ref readonly var u in frame.Ui.Items)
         {
-            if (u.Sprite != null && art.TryGet(u.Sprite, out var tex))
+            if (u.Sprite != null && art.TryGet(u.Sprite, out var view))
             {
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(u.Center.X, u.Center.Y, u.Size.X, u.Size.Y), u.Size / 2, 0, Color.White);
+                Raylib.DrawTexturePro(view.Texture, view.Source(), new Rectangle(u.Center.X, u.Center.Y, u.Size.X, u.Size.Y), u.Size / 2, 0, Color.White);
             }
         }
 

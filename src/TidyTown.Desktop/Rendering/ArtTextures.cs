@@ -41,6 +41,9 @@ internal sealed class ArtTextures : IDisposable
     private readonly List<string> _released = [];
     private readonly List<Task> _saves = [];
     private readonly List<(SKBitmap Bitmap, string File)> _toSave = [];
+    private readonly bool _atlases;
+    private readonly HashSet<string> _ownWanted = new(StringComparer.Ordinal);
+    private readonly List<AtlasPage> _pages = [];
     private BlockingCollection<Job>? _ready;
     private Task? _decoding;
     private int _scene;
@@ -48,7 +51,10 @@ internal sealed class ArtTextures : IDisposable
 
     private sealed class Entry
     {
+        public required Sprite Sprite;
         public Texture2D Texture;
+        public PixelRect Region;
+        public AtlasPage? Page;
         public ArtShape Shape;
         public float Scale;
         public bool Flat;
@@ -59,11 +65,14 @@ internal sealed class ArtTextures : IDisposable
         public int SmallFrames;
     }
 
-    public ArtTextures(ContentCatalog content, ArtDiskCache cache, GameLog log)
+    /// <summary>With <paramref name="atlases"/>, the pictures each batch of requests brings (all but the
+    /// largest) share the pages of an atlas; without, each has a texture of its own.</summary>
+    public ArtTextures(ContentCatalog content, ArtDiskCache cache, GameLog log, bool atlases = true)
     {
         _content = content;
         _cache = cache;
         _log = log;
+        _atlases = atlases;
     }
 
     public int Rasterized { get; private set; }
@@ -129,7 +138,7 @@ internal sealed class ArtTextures : IDisposable
             foreach (var name in _wanted.Keys.ToArray())
             {
                 var (sprite, scale) = _wanted[name];
-                if (_entries.TryGetValue(name, out var e) && (e.Flat || SizeBucket.IsEnough(e.Scale, scale, sprite.PixelWidth, sprite.PixelHeight)))
+                if (!_ownWanted.Contains(name) && _entries.TryGetValue(name, out var e) && (e.Flat || SizeBucket.IsEnough(e.Scale, scale, sprite.PixelWidth, sprite.PixelHeight)))
                 {
                     _wanted.Remove(name);
                 }
@@ -161,7 +170,7 @@ internal sealed class ArtTextures : IDisposable
 
         foreach (var name in _released)
         {
-            Raylib.UnloadTexture(_entries[name].Texture);
+            Free(_entries[name]);
             _entries.Remove(name);
         }
 
@@ -174,10 +183,39 @@ internal sealed class ArtTextures : IDisposable
         {
             var scale = SizeBucket.ScaleFor(w.Scale, w.Sprite.PixelWidth, w.Sprite.PixelHeight);
             var (pw, ph) = SizeBucket.Pixels(scale, w.Sprite.PixelWidth, w.Sprite.PixelHeight);
-            return new Job(w.Sprite, scale, pw, ph);
+            return new Job(w.Sprite, scale, pw, ph) { Own = _ownWanted.Remove(w.Sprite.Name) };
         }).OrderByDescending(j => (long)j.Width * j.Height).ToArray();
         _wanted.Clear();
+        if (_atlases)
+        {
+            // Each batch's pictures get pages of their own, sized to hold just them: what a scene shows
+            // first comes in one batch, so its art shares a few pages.
+            var packed = jobs.Where(j => !j.Own && j.Width <= AtlasPlan.LargestPacked && j.Height <= AtlasPlan.LargestPacked).ToArray();
+            var sizes = new List<(int Width, int Height)>();
+            var places = AtlasPlan.Arrange([.. packed.Select(j => (j.Width, j.Height))], sizes);
+            var pages = sizes.Select(p => new AtlasPage(p.Width, p.Height)).ToArray();
+            for (var i = 0; i < packed.Length; i++)
+            {
+                packed[i].Page = pages[places[i].Page];
+                (packed[i].X, packed[i].Y) = (places[i].X, places[i].Y);
+            }
+        }
+
         return jobs;
+    }
+
+    /// <summary>Lets go of a picture's texture, or of its place in a page (and of the page with its last).</summary>
+    private void Free(Entry e)
+    {
+        if (e.Page is not { } page)
+        {
+            Raylib.UnloadTexture(e.Texture);
+        }
+        else if (--page.Held == 0)
+        {
+            Raylib.UnloadTexture(page.Texture);
+            _pages.Remove(page);
+        }
     }
 
     private void StartDecoding(Job[] jobs)
@@ -205,6 +243,19 @@ internal sealed class ArtTextures : IDisposable
 
     private void Decode(Job job)
     {
+        DecodePicture(job);
+        if (job.Bitmap is { } bitmap)
+        {
+            job.Shape = ArtShape.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
+            if (job.Page != null)
+            {
+                job.Padded = AtlasPlan.Padded(bitmap);
+            }
+        }
+    }
+
+    private void DecodePicture(Job job)
+    {
         try
         {
             var sprite = job.Sprite;
@@ -217,7 +268,6 @@ internal sealed class ArtTextures : IDisposable
                 if (IsOneColour(own))
                 {
                     job.Become(own, 1f, flat: true);
-                    job.Shape = ArtShape.Of(own.GetPixelSpan(), own.Width, own.Height);
                     return;
                 }
 
@@ -226,7 +276,6 @@ internal sealed class ArtTextures : IDisposable
 
             job.Bitmap = _cache.Bitmap(sprite.Name, path, sprite.PixelWidth, sprite.PixelHeight, job.Width, job.Height, out var rasterized, out job.SaveTo);
             job.Rasterized |= rasterized;
-            job.Shape = ArtShape.Of(job.Bitmap.GetPixelSpan(), job.Bitmap.Width, job.Bitmap.Height);
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -321,18 +370,48 @@ internal sealed class ArtTextures : IDisposable
             throw new InvalidOperationException($"The art \"{job.Sprite.Name}\" was decoded with padded rows.");
         }
 
-        var image = new Image { Data = (void*)bitmap.GetPixels(), Width = bitmap.Width, Height = bitmap.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Texture2D texture;
+        PixelRect region;
+        if (job.Page is { } page && job.Padded is { } padded)
+        {
+            if (page.Texture.Id == 0)
+            {
+                page.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, page.Width, page.Height, PixelFormat.UncompressedR8G8B8A8, 1), Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(page.Texture, TextureWrap.Clamp);
+                _pages.Add(page);
+            }
+
+            Raylib.UpdateTextureRec(page.Texture, new Rectangle(job.X, job.Y, padded.Width, padded.Height), (void*)padded.GetPixels());
+            padded.Dispose();
+            job.Padded = null;
+            page.Held++;
+            texture = page.Texture;
+            region = new PixelRect(job.X + AtlasPlan.Padding, job.Y + AtlasPlan.Padding, job.X + AtlasPlan.Padding + bitmap.Width, job.Y + AtlasPlan.Padding + bitmap.Height);
+        }
+        else
+        {
+            var image = new Image { Data = (void*)bitmap.GetPixels(), Width = bitmap.Width, Height = bitmap.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            region = new PixelRect(0, 0, bitmap.Width, bitmap.Height);
+            if (job.Own && !job.Flat)
+            {
+                // Taken out of its page because it is drawn scaled down: it gets its mipmaps now.
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            }
+        }
+
         var kept = _keepScene;
         if (_entries.TryGetValue(job.Sprite.Name, out var old))
         {
-            Raylib.UnloadTexture(old.Texture);
+            Free(old);
             kept |= old.Kept;
         }
 
-        _entries[job.Sprite.Name] = new Entry { Texture = texture, Shape = job.Shape, Scale = job.Scale, Flat = job.Flat, LastScene = _scene, Kept = kept };
+        _entries[job.Sprite.Name] = new Entry { Sprite = job.Sprite, Texture = texture, Region = region, Page = job.Page, Shape = job.Shape, Scale = job.Scale, Flat = job.Flat, LastScene = _scene, Kept = kept };
         Loaded++;
         if (job.Rasterized)
         {
@@ -344,7 +423,7 @@ internal sealed class ArtTextures : IDisposable
     /// in a row (made on the graphics side from the picture it holds).</summary>
     private void MipmapWhereScaledDown()
     {
-        foreach (var e in _entries.Values)
+        foreach (var (name, e) in _entries)
         {
             if (!e.WantedThisFrame)
             {
@@ -354,7 +433,16 @@ internal sealed class ArtTextures : IDisposable
             e.SmallFrames = e.SmallThisFrame ? e.SmallFrames + 1 : 0;
             e.WantedThisFrame = false;
             e.SmallThisFrame = false;
-            if (e.SmallFrames >= ScaledDownFrames && e.Texture.Mipmaps <= 1 && !e.Flat)
+            if (e.SmallFrames >= ScaledDownFrames && e.Texture.Mipmaps <= 1 && !e.Flat && e.Page != null)
+            {
+                // A picture in a page cannot carry mipmaps (its neighbours would blur into it): it is made
+                // again from the cache with a texture of its own, which gets them.
+                if (_ownWanted.Add(name))
+                {
+                    _wanted[name] = (e.Sprite, e.Scale);
+                }
+            }
+            else if (e.SmallFrames >= ScaledDownFrames && e.Texture.Mipmaps <= 1 && !e.Flat)
             {
                 Raylib.GenTextureMipmaps(ref e.Texture);
                 Raylib.SetTextureFilter(e.Texture, TextureFilter.Trilinear);
@@ -362,50 +450,57 @@ internal sealed class ArtTextures : IDisposable
         }
     }
 
-    /// <summary>The texture of a sprite, if it has been made.</summary>
-    public bool TryGet(Sprite sprite, out Texture2D texture)
+    /// <summary>The same pictures at the same sizes (mipmaps where these have them), each in a texture of its
+    /// own, made now from the cache: for the check that compares a frame drawn from the atlas pages with
+    /// the same frame drawn plainly.</summary>
+    public ArtTextures WithoutAtlases()
     {
-        if (_entries.TryGetValue(sprite.Name, out var e))
+        var plain = new ArtTextures(_content, _cache, _log, atlases: false);
+        foreach (var (name, e) in _entries)
         {
-            texture = e.Texture;
-            return true;
+            plain._wanted[name] = (e.Sprite, e.Scale);
+            if (e.Texture.Mipmaps > 1)
+            {
+                plain._ownWanted.Add(name);
+            }
         }
 
-        texture = default;
-        return false;
+        plain.LoadWanted();
+        return plain;
     }
 
-    /// <summary>The texture of a sprite and its shape, if it has been made. A texture with mipmaps has no
-    /// opaque part: its smaller levels blur its edges inwards.</summary>
-    public bool TryGet(Sprite sprite, out Texture2D texture, out ArtShape shape)
+    /// <summary>Where a sprite's picture is, if it has been made. A texture with mipmaps has no opaque
+    /// part: its smaller levels blur its edges inwards.</summary>
+    public bool TryGet(Sprite sprite, out ArtView view)
     {
         if (_entries.TryGetValue(sprite.Name, out var e))
         {
-            texture = e.Texture;
-            shape = e.Texture.Mipmaps > 1 ? e.Shape with { Opaque = default } : e.Shape;
+            view = new ArtView(e.Texture, e.Region, e.Texture.Mipmaps > 1 ? e.Shape with { Opaque = default } : e.Shape);
             return true;
         }
 
-        texture = default;
-        shape = default;
+        view = default;
         return false;
     }
 
     /// <summary>The textures held now.</summary>
     public ArtCensus Census()
     {
+        // A picture in a page counts its own pixels by its step; the pages count whole in the total bytes
+        // (the room they keep free included).
+        static long Bytes(Entry e) => e.Page == null ? TextureBytes.Of(e.Texture.Width, e.Texture.Height, e.Texture.Mipmaps) : TextureBytes.Of(e.Region.Width, e.Region.Height, 1);
         var steps = _entries.Values
             .GroupBy(e => e.Scale)
             .OrderBy(g => g.Key)
-            .Select(g => new ArtCensus.Step(g.Key, g.Count(), g.Sum(e => (long)e.Texture.Width * e.Texture.Height), g.Sum(e => TextureBytes.Of(e.Texture.Width, e.Texture.Height, e.Texture.Mipmaps))))
+            .Select(g => new ArtCensus.Step(g.Key, g.Count(), g.Sum(e => e.Region.Area), g.Sum(Bytes)))
             .ToArray();
         return new ArtCensus(
             _entries.Count,
             steps.Sum(s => s.Pixels),
-            steps.Sum(s => s.Bytes),
+            _entries.Values.Where(e => e.Page == null).Sum(Bytes) + _pages.Sum(p => TextureBytes.Of(p.Width, p.Height, 1)),
             _entries.Values.Count(e => e.Texture.Mipmaps > 1),
             steps,
-            [.. _entries.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new ArtCensus.Held(p.Key, p.Value.Texture.Width, p.Value.Texture.Height, p.Value.Texture.Mipmaps > 1))]);
+            [.. _entries.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new ArtCensus.Held(p.Key, p.Value.Region.Width, p.Value.Region.Height, p.Value.Texture.Mipmaps > 1))]);
     }
 
     public void Dispose()
@@ -416,6 +511,7 @@ internal sealed class ArtTextures : IDisposable
             foreach (var job in _ready.GetConsumingEnumerable())
             {
                 job.Bitmap?.Dispose();
+                job.Padded?.Dispose();
             }
 
             _decoding?.Wait();
@@ -425,7 +521,7 @@ internal sealed class ArtTextures : IDisposable
 
         foreach (var e in _entries.Values)
         {
-            Raylib.UnloadTexture(e.Texture);
+            Free(e);
         }
 
         _entries.Clear();
@@ -451,6 +547,19 @@ internal sealed class ArtTextures : IDisposable
         public SKBitmap? Bitmap;
 
         public ArtShape Shape;
+
+        /// <summary>The page it goes to and its place there (with its padding), or none.</summary>
+        public AtlasPage? Page;
+
+        public int X;
+
+        public int Y;
+
+        /// <summary>The picture padded for its page, made with it.</summary>
+        public SKBitmap? Padded;
+
+        /// <summary>Made with a texture of its own, with mipmaps (it is drawn scaled down).</summary>
+        public bool Own;
 
         public bool Rasterized;
 

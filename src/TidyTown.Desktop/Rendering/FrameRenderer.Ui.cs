@@ -42,7 +42,9 @@ internal sealed partial class FrameRenderer
 
     private void DrawImage(in UiDraw u)
     {
-        var tex = TextureOf(u.Sprite);
+        var view = ArtOf(u.Sprite);
+        var tex = view.Texture;
+        var region = view.Source();
         var tint = Premultiplied.Of(u.Colour);
         var fill = Math.Clamp(u.Fill, 0f, 1f);
         if (fill <= 0f)
@@ -55,28 +57,30 @@ internal sealed partial class FrameRenderer
         var origin = new Vector2(w * 0.5f, h * 0.5f);
         if (fill >= 1f)
         {
-            Raylib.DrawTexturePro(tex, Source(tex), new Rectangle(u.Center.X, u.Center.Y, w, h), origin, -u.Rotation, tint);
+            Raylib.DrawTexturePro(tex, region, new Rectangle(u.Center.X, u.Center.Y, w, h), origin, -u.Rotation, tint);
             return;
         }
 
         switch (u.FillMethod)
         {
             case FillMethod.Horizontal:
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width * fill, tex.Height), new Rectangle(u.Center.X, u.Center.Y, w * fill, h), origin, -u.Rotation, tint);
+                Raylib.DrawTexturePro(tex, new Rectangle(region.X, region.Y, region.Width * fill, region.Height), new Rectangle(u.Center.X, u.Center.Y, w * fill, h), origin, -u.Rotation, tint);
                 break;
             case FillMethod.Vertical:
                 var hidden = 1f - fill;
-                Raylib.DrawTexturePro(tex, new Rectangle(0, tex.Height * hidden, tex.Width, tex.Height * fill), new Rectangle(u.Center.X, u.Center.Y, w, h * fill), new Vector2(w * 0.5f, h * 0.5f - h * hidden), -u.Rotation, tint);
+                Raylib.DrawTexturePro(tex, new Rectangle(region.X, region.Y + (region.Height * hidden), region.Width, region.Height * fill), new Rectangle(u.Center.X, u.Center.Y, w, h * fill), new Vector2(w * 0.5f, h * 0.5f - h * hidden), -u.Rotation, tint);
                 break;
             default:
-                DrawRadial(tex, u.Center, u.Size, -u.Rotation, fill, tint);
+                DrawRadial(view, u.Center, u.Size, -u.Rotation, fill, tint);
                 break;
         }
     }
 
     /// <summary>A pie of the image from 12 o'clock, clockwise, covering <paramref name="fill"/> of the turn.</summary>
-    private static void DrawRadial(Texture2D tex, Vector2 centre, Vector2 size, float degrees, float fill, Color tint)
+    private static void DrawRadial(in ArtView view, Vector2 centre, Vector2 size, float degrees, float fill, Color tint)
     {
+        var tex = view.Texture;
+        var region = view.Region;
         var turn = MathF.Cos(degrees * MathX.Deg2Rad);
         var turnSin = MathF.Sin(degrees * MathX.Deg2Rad);
         Vector2 Place(Vector2 local) =>
@@ -94,13 +98,18 @@ internal sealed partial class FrameRenderer
             var p0 = EdgePoint(a);
             var p1 = EdgePoint(b);
             // Counter-clockwise on screen, as raylib's triangles face.
-            Vertex(Vector2.Zero, Place(Vector2.Zero));
-            Vertex(p1, Place(p1));
-            Vertex(p0, Place(p0));
+            Vertex(tex, region, Vector2.Zero, Place(Vector2.Zero));
+            Vertex(tex, region, p1, Place(p1));
+            Vertex(tex, region, p0, Place(p0));
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+
+        // Drawn now: raylib's next textured quad with this texture (another picture of its atlas page)
+        // would otherwise join this draw of triangles, and starting quads there falls back to the plain
+        // white texture.
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The point of the unit square (-1..1, y down) in the direction <paramref name="degrees"/>
@@ -112,9 +121,11 @@ internal sealed partial class FrameRenderer
         return d / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
     }
 
-    private static void Vertex(Vector2 local, Vector2 screen)
+    /// <summary>A vertex of the pie: <paramref name="local"/> is its place on the unit square, which spans
+    /// the picture's <paramref name="region"/> of the texture.</summary>
+    private static void Vertex(Texture2D tex, PixelRect region, Vector2 local, Vector2 screen)
     {
-        Rlgl.TexCoord2f((local.X + 1f) * 0.5f, (local.Y + 1f) * 0.5f);
+        Rlgl.TexCoord2f((region.X0 + ((local.X + 1f) * 0.5f * region.Width)) / tex.Width, (region.Y0 + ((local.Y + 1f) * 0.5f * region.Height)) / tex.Height);
         Rlgl.Vertex2f(screen.X, screen.Y);
     }
 }

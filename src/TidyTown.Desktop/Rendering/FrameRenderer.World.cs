@@ -102,17 +102,17 @@ internal sealed partial class FrameRenderer
             var at = ToScreen(item.Position);
             if (item.Kind == DrawKind.Sprite)
             {
-                var (tex, shape) = ArtOf(item.Sprite);
+                var view = ArtOf(item.Sprite);
                 var w = MathF.Abs(item.Size.X * item.Scale.X) * ppu;
                 var h = MathF.Abs(item.Size.Y * item.Scale.Y) * ppu;
                 if (!hide)
                 {
                     if (item.Outlined && activeMask == MaskInteraction.None)
                     {
-                        DrawOutline(tex, WhiteShape.Drawn, item, at, w, h, ppu, z: null);
+                        DrawOutline(view, item, at, w, h, ppu, z: null);
                     }
 
-                    Raylib.DrawTexturePro(tex, Source(tex, item.Scale.X < 0, item.Scale.Y < 0), new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -item.Rotation, Premultiplied.Of(item.Colour));
+                    Raylib.DrawTexturePro(view.Texture, view.Source(item.Scale.X < 0, item.Scale.Y < 0), new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -item.Rotation, Premultiplied.Of(item.Colour));
                     continue;
                 }
 
@@ -121,12 +121,12 @@ internal sealed partial class FrameRenderer
                 var z = Depth(index, items.Length);
                 if (item.Outlined && activeMask == MaskInteraction.None)
                 {
-                    DrawOutline(tex, shape.Drawn, item, at, w, h, ppu, z);
+                    DrawOutline(view, item, at, w, h, ppu, z);
                 }
 
-                if (!shape.Drawn.IsEmpty)
+                if (!view.Shape.Drawn.IsEmpty)
                 {
-                    DrawPart(tex, shape.Drawn, at, w, h, -item.Rotation, item.Scale.X < 0, item.Scale.Y < 0, z, Premultiplied.Of(item.Colour));
+                    DrawPart(view, view.Shape.Drawn, at, w, h, -item.Rotation, item.Scale.X < 0, item.Scale.Y < 0, z, Premultiplied.Of(item.Colour));
                 }
             }
             else if (item.Text != null)
@@ -235,16 +235,13 @@ internal sealed partial class FrameRenderer
     {
         if (atTheBack)
         {
-            DrawPart(_white, WhiteShape.Drawn, new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f)), r.Width, r.Height, 0, false, false, Depth(-1, count), Premultiplied.Of(colour));
+            DrawPart(new ArtView(_white, WhiteShape.Drawn, WhiteShape), WhiteShape.Drawn, new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f)), r.Width, r.Height, 0, false, false, Depth(-1, count), Premultiplied.Of(colour));
         }
         else
         {
             Raylib.DrawRectangleRec(r, Premultiplied.Of(colour));
         }
     }
-
-    private (Texture2D Texture, ArtShape Shape) ArtOf(Sprite? sprite) =>
-        sprite != null && _art.TryGet(sprite, out var texture, out var shape) ? (texture, shape) : (_white, WhiteShape);
 
     /// <summary>The depth an item of the world is drawn at: the later in the draw order, the nearer.
     /// Item -1 is the sky and ground behind everything.</summary>
@@ -269,16 +266,17 @@ internal sealed partial class FrameRenderer
                 continue;
             }
 
-            var (tex, shape) = ArtOf(item.Sprite);
+            var view = ArtOf(item.Sprite);
             var w = MathF.Abs(item.Size.X * item.Scale.X) * ppu;
             var h = MathF.Abs(item.Size.Y * item.Scale.Y) * ppu;
-            if (shape.Opaque.IsEmpty || !(w > 0 && h > 0))
+            if (view.Shape.Opaque.IsEmpty || !(w > 0 && h > 0))
             {
                 continue;
             }
 
             var at = new Vector2(centre.X + ((item.Position.X - camera.X) * ppu), centre.Y - ((item.Position.Y - camera.Y) * ppu));
-            DrawPart(tex, shape.Opaque, at, w, h, -item.Rotation, item.Scale.X < 0, item.Scale.Y < 0, Depth(i, items.Length), Color.White);
+            // Only the depth is written: every rectangle is drawn with the plain white texel, in one call.
+            DrawPart(view, view.Shape.Opaque, at, w, h, -item.Rotation, item.Scale.X < 0, item.Scale.Y < 0, Depth(i, items.Length), Color.White, _white.Id);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -286,26 +284,30 @@ internal sealed partial class FrameRenderer
         Rlgl.DisableDepthMask();
     }
 
-    /// <summary>Draws the <paramref name="part"/> of a texture where it lands when the whole texture is
-    /// drawn <paramref name="w"/> by <paramref name="h"/> pixels centred on <paramref name="at"/>, turned by
-    /// <paramref name="degrees"/> (clockwise on screen) and flipped as asked, at depth <paramref name="z"/>.</summary>
-    private static void DrawPart(Texture2D tex, PixelRect part, Vector2 at, float w, float h, float degrees, bool flipX, bool flipY, float z, Color tint)
+    /// <summary>Draws the <paramref name="part"/> of a picture (in its pixels) where it lands when the whole
+    /// picture is drawn <paramref name="w"/> by <paramref name="h"/> pixels centred on <paramref name="at"/>,
+    /// turned by <paramref name="degrees"/> (clockwise on screen) and flipped as asked, at depth
+    /// <paramref name="z"/>; with another texture bound than the picture's when <paramref name="bind"/> is given.</summary>
+    private static void DrawPart(in ArtView view, PixelRect part, Vector2 at, float w, float h, float degrees, bool flipX, bool flipY, float z, Color tint, uint? bind = null)
     {
-        float tw = tex.Width, th = tex.Height;
+        float aw = view.Region.Width, ah = view.Region.Height;
         var (left, right) = flipX ? (part.X1, part.X0) : (part.X0, part.X1);
         var (top, bottom) = flipY ? (part.Y1, part.Y0) : (part.Y0, part.Y1);
-        var x0 = ((flipX ? tw - left : left) / tw - 0.5f) * w;
-        var x1 = ((flipX ? tw - right : right) / tw - 0.5f) * w;
-        var y0 = ((flipY ? th - top : top) / th - 0.5f) * h;
-        var y1 = ((flipY ? th - bottom : bottom) / th - 0.5f) * h;
+        var x0 = ((flipX ? aw - left : left) / aw - 0.5f) * w;
+        var x1 = ((flipX ? aw - right : right) / aw - 0.5f) * w;
+        var y0 = ((flipY ? ah - top : top) / ah - 0.5f) * h;
+        var y1 = ((flipY ? ah - bottom : bottom) / ah - 0.5f) * h;
+        float tw = view.Texture.Width, th = view.Texture.Height;
+        var (u0, u1) = ((view.Region.X0 + left) / tw, (view.Region.X0 + right) / tw);
+        var (v0, v1) = ((view.Region.Y0 + top) / th, (view.Region.Y0 + bottom) / th);
         var (sin, cos) = degrees == 0 ? (0f, 1f) : MathF.SinCos(degrees * MathX.Deg2Rad);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(bind ?? view.Texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Corner(x0, y0, left / tw, top / th);
-        Corner(x0, y1, left / tw, bottom / th);
-        Corner(x1, y1, right / tw, bottom / th);
-        Corner(x1, y0, right / tw, top / th);
+        Corner(x0, y0, u0, v0);
+        Corner(x0, y1, u0, v1);
+        Corner(x1, y1, u1, v1);
+        Corner(x1, y0, u1, v0);
         Rlgl.End();
         Rlgl.SetTexture(0);
 
@@ -330,9 +332,9 @@ internal sealed partial class FrameRenderer
     ];
 
     /// <summary>A bold outline around the sprite's shape, under it: a dark ring, then a light one inside
-    /// it, so the shape stands out on light and dark backgrounds alike. With a depth, only the
-    /// <paramref name="part"/> of the texture that is not transparent is drawn, at that depth.</summary>
-    private void DrawOutline(Texture2D tex, PixelRect part, in DrawItem item, Vector2 at, float w, float h, float ppu, float? z)
+    /// it, so the shape stands out on light and dark backgrounds alike. With a depth, only the part of
+    /// the picture that is not transparent is drawn, at that depth.</summary>
+    private void DrawOutline(in ArtView view, in DrawItem item, Vector2 at, float w, float h, float ppu, float? z)
     {
         _silhouette ??= new SilhouetteShader();
         if (!_silhouette.IsValid)
@@ -340,7 +342,7 @@ internal sealed partial class FrameRenderer
             return;
         }
 
-        var source = Source(tex, item.Scale.X < 0, item.Scale.Y < 0);
+        var source = view.Source(item.Scale.X < 0, item.Scale.Y < 0);
         var origin = new Vector2(w * 0.5f, h * 0.5f);
         var alpha = item.Colour.A;
         _silhouette.Begin();
@@ -353,11 +355,11 @@ internal sealed partial class FrameRenderer
                 var shifted = new Vector2(at.X + d.X * r, at.Y + d.Y * r);
                 if (z is { } depth)
                 {
-                    DrawPart(tex, part, shifted, w, h, -item.Rotation, item.Scale.X < 0, item.Scale.Y < 0, depth, c);
+                    DrawPart(view, view.Shape.Drawn, shifted, w, h, -item.Rotation, item.Scale.X < 0, item.Scale.Y < 0, depth, c);
                 }
                 else
                 {
-                    Raylib.DrawTexturePro(tex, source, new Rectangle(shifted.X, shifted.Y, w, h), origin, -item.Rotation, c);
+                    Raylib.DrawTexturePro(view.Texture, source, new Rectangle(shifted.X, shifted.Y, w, h), origin, -item.Rotation, c);
                 }
             }
         }

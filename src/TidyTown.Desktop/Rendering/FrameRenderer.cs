@@ -8,7 +8,7 @@ namespace TidyTown.Desktop;
 /// camera's viewport, the GUI pass over the whole window, then the user interface.</summary>
 internal sealed partial class FrameRenderer : IDisposable
 {
-    private readonly ArtTextures _art;
+    private ArtTextures _art;
     private readonly TextDrawer _text;
     private readonly TextWrapper _wrapper;
     private readonly MaskShader _mask;
@@ -67,7 +67,7 @@ internal sealed partial class FrameRenderer : IDisposable
 
     private void DrawHand()
     {
-        if (Hand is not { } h || !_art.TryGet(h.Art, out var texture))
+        if (Hand is not { } h || !_art.TryGet(h.Art, out var view))
         {
             return;
         }
@@ -78,7 +78,7 @@ internal sealed partial class FrameRenderer : IDisposable
         var tip = new System.Numerics.Vector2(0.396f * width, 0.033f * height);
         var at = h.At - tip + (h.Down ? new System.Numerics.Vector2(0, 3) : System.Numerics.Vector2.Zero);
         var tint = h.Down ? new Color(215, 215, 225, 255) : Color.White;
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(at.X, at.Y, width, height), System.Numerics.Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(view.Texture, view.Source(), new Rectangle(at.X, at.Y, width, height), System.Numerics.Vector2.Zero, 0, tint);
     }
 
     public void Render(Frame frame, int width, int height)
@@ -138,19 +138,25 @@ internal sealed partial class FrameRenderer : IDisposable
     }
 
     /// <summary>Draws the frame again into the picture the plain way (the world's items whole, one by one
-    /// in their own order, and every text letter by letter), saves that as a PNG and draws the frame again
+    /// in their own order, each picture from a texture of its own, and every text letter by letter), saves that as a PNG and draws the frame again
     /// as usual: the check that the faster ways give the same picture.</summary>
     public bool SaveInOrderScreenshot(Frame frame, string path)
     {
         KeepDrawOrder = true;
         Texts.Enabled = false;
+        var art = _art;
+        var plain = art.WithoutAtlases();
         try
         {
+            // Each picture in a texture of its own, as without atlases.
+            _art = plain;
             Render(frame, Width, Height);
             return SaveScreenshot(path);
         }
         finally
         {
+            _art = art;
+            plain.Dispose();
             KeepDrawOrder = false;
             Texts.Enabled = true;
             Render(frame, Width, Height);
@@ -257,19 +263,19 @@ internal sealed partial class FrameRenderer : IDisposable
         }
     }
 
-    private Texture2D TextureOf(Sprite? sprite) =>
-        sprite != null && _art.TryGet(sprite, out var t) ? t : _white;
+    private Texture2D TextureOf(Sprite? sprite) => ArtOf(sprite).Texture;
 
-    private static Rectangle Source(Texture2D texture, bool flipX = false, bool flipY = false) =>
-        new(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
+    /// <summary>Where a sprite's picture is; a plain white texel for none (or none made yet).</summary>
+    private ArtView ArtOf(Sprite? sprite) =>
+        sprite != null && _art.TryGet(sprite, out var view) ? view : new ArtView(_white, WhiteShape.Drawn, WhiteShape);
 
     private void DrawGui(Frame frame)
     {
         foreach (ref readonly var g in frame.Gui.Items)
         {
-            var tex = TextureOf(g.Sprite);
+            var view = ArtOf(g.Sprite);
             var r = g.Rect;
-            Raylib.DrawTexturePro(tex, Source(tex), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, Premultiplied.Of(g.Colour));
+            Raylib.DrawTexturePro(view.Texture, view.Source(), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, Premultiplied.Of(g.Colour));
         }
     }
 
