@@ -517,8 +517,8 @@ public sealed class FarmGardenTests
     {
         { "indicatorClip [FarmGardenPointHeap, FarmGardenPointHeap, FarmGardenPointHeap]", "indicatorClip [FarmGardenPointHeap, FarmGardenPointHeap]", "indicatorClip" },
         { "indicatorClip [FarmGardenPointHeap, FarmGardenPointHeap, FarmGardenPointHeap]", "indicatorClip [FarmGardenPointHeap, SortArrowBounce, FarmGardenPointHeap]", "indicatorClip" },
-        { "      - @Plants/Tomato", "      - @Plants/Tomato/Stem", "plant" },
-        { "      - @Heaps/Bed3\n", "", "soil" },
+        { "plant [@Plants/*]", "plant [@Plants/Sunflower, @Plants/Tomato/Stem, @Plants/Corn]", "plant" },
+        { "soil [@Heaps/*]", "soil [@Heaps/Bed1, @Heaps/Bed2]", "soil" },
         { "    shovelCollider @Tools/shovel/Blade\n", "", "shovelCollider" },
     };
 

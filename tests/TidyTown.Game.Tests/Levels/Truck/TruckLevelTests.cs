@@ -257,8 +257,8 @@ public sealed class TruckLevelTests
     [InlineData("    maxX 68", "    maxX 59", "parkingArea", "out of reach")]
     [InlineData("      object Load from truck_load\n        sprite truck_load_paper\n        + SpriteRenderer\n          order 4\n", "", "arrayOfGarbage", "has no content")]
     [InlineData("    object Bin\n      tag paper", "    object Bin\n      tag cans", "arrayOfGarbage", "no receptacle")]
-    [InlineData("      - @Bins/Metal/Bin\n", "", "arrayOfGarbage", "entries")]
-    [InlineData("      - @Truck/Hints/Metal\n", "", "indicators", "entries")]
+    [InlineData("arrayOfGarbage [@Bins/*/Bin]", "arrayOfGarbage [@Bins/Plastic/Bin, @Bins/Paper/Bin, @Bins/Organic/Bin, @Bins/Glass/Bin]", "arrayOfGarbage", "entries")]
+    [InlineData("indicators [@Truck/Hints/*]", "indicators [@Truck/Hints/Plastic, @Truck/Hints/Paper, @Truck/Hints/Organic, @Truck/Hints/Glass]", "indicators", "entries")]
     public void AStreetThatWouldStickTheLevelDoesNotLoad(string find, string replace, string field, string message)
     {
         var root = ContentWithTruckScene(text =>
