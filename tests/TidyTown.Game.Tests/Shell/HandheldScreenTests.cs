@@ -114,11 +114,12 @@ public sealed class HandheldScreenTests
         }
     }
 
-    /// <summary>Every scene, and the launches that open what a scene shows only on the way: the rate-us
-    /// prompt (online), the map's final pop-up and its coming-soon notice.</summary>
+    /// <summary>Every scene, and the launches that open what a scene shows only on the way: online, the
+    /// menu's tip banner, the card before a level and the rate-us prompt; the map's final pop-up and its
+    /// coming-soon notice.</summary>
     public static TheoryData<string, string> TextPlaces()
     {
-        var data = new TheoryData<string, string> { { LoadingScene.LoadingSceneName, "" }, { Menu, "" }, { Map, "" }, { Map, "final pop-up" }, { Map, "coming soon" }, { "11. Farm Machine Scene", "rate-us" } };
+        var data = new TheoryData<string, string> { { LoadingScene.LoadingSceneName, "" }, { Menu, "" }, { Map, "" }, { Map, "final pop-up" }, { Map, "coming soon" }, { Menu, "banner" }, { Menu, "ad card" }, { "11. Farm Machine Scene", "rate-us" } };
         foreach (var row in AutoplayHost.PlayableLevels())
         {
             data.Add((string)row, "");
@@ -127,7 +128,7 @@ public sealed class HandheldScreenTests
         return data;
     }
 
-    private static HeadlessHost LaunchFor(string scene, string place) => GameHost.Launch(scene, online: place == "rate-us", width: 1280, height: 800, beforeBoot: w =>
+    private static HeadlessHost LaunchFor(string scene, string place) => GameHost.Launch(scene, online: place is "rate-us" or "ad card" or "banner", width: 1280, height: 800, beforeBoot: w =>
     {
         if (place == "final pop-up")
         {
@@ -171,6 +172,37 @@ public sealed class HandheldScreenTests
             host.Frames(2);
             host.RunUntil(() => notice.ActiveSelf && notice.LocalScale.X >= 1f, 5);
             yield return "coming soon";
+            yield break;
+        }
+
+        if (place == "banner")
+        {
+            // Online, the menu shows a tip along its top edge.
+            var banner = Ads.TidyAdNetwork.Of(host.World)!.BannerView;
+            host.RunUntil(() => banner.ActiveInHierarchy, 10);
+            host.Frames(1);
+            yield return "banner";
+            yield break;
+        }
+
+        if (place == "ad card")
+        {
+            // Online, choosing a level on the map brings a full-screen card before the level (the ads
+            // start on the menu).
+            var play = host.World.FindPath("Canvas/Play")!.Require<Button>();
+            host.RunUntil(() => play.Interactable, 8);
+            host.Frames(2);
+            host.TapObject(play.Entity);
+            host.RunUntil(() => host.World.ActiveSceneName == Map, 10);
+            var map = host.World.FindAll<SelectionScript>().Single();
+            host.Frames(2);
+            var card = Ads.TidyAdNetwork.Of(host.World)!;
+            host.RunUntil(() => !map.stop && !map.moveBoat, 20);
+            host.Seconds(1);
+            host.TapObject(map.levels[0]);
+            host.RunUntil(() => card.CardView.ActiveInHierarchy && card.CloseButton.Entity.ActiveInHierarchy, 20);
+            host.Frames(1);
+            yield return "ad card";
             yield break;
         }
 
