@@ -50,6 +50,7 @@ internal static class SceneBuilder
         var parser = new ValueParser(world.Content, Find);
         foreach (var (comp, defs, obj) in pending)
         {
+            parser.Here = comp.Entity;
             foreach (var field in defs.SelectMany(static d => d.Fields))
             {
                 try

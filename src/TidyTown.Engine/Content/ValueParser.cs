@@ -216,14 +216,14 @@ internal sealed class ValueParser
             }
 
             var parentPath = string.Join("/", names[..star]);
-            var parent = star == 0 ? null : _findObject(parentPath) ?? throw new FormatException($"no object at path \"{parentPath}\"");
+            var parent = star == 0 ? null : Find(parentPath) ?? throw new FormatException($"no object at path \"{parentPath}\"");
             if (parent == null || parent.ChildCount == 0)
             {
                 throw new FormatException($"\"{text}\": {(parent == null ? "a path starts with an object's name, not *" : $"object \"{parentPath}\" has no children")}");
             }
 
             var below = string.Concat(names[(star + 1)..].Select(n => "/" + n));
-            result.AddRange(Expand([.. parent.Children.Select(c => "@" + parentPath + "/" + c.Name + below)]));
+            result.AddRange(Expand([.. parent.Children.Select(c => "@" + c.Path + below)]));
         }
 
         return result;
@@ -244,7 +244,34 @@ internal sealed class ValueParser
         }
 
         var path = SceneParser.Unquote(text[1..]);
-        return _findObject(path) ?? throw new FormatException($"no object at path \"{path}\"");
+        return Find(path) ?? throw new FormatException($"no object at path \"{path}\"");
+    }
+
+    /// <summary>The object whose field is being read, for references relative to it.</summary>
+    public Entity? Here { get; set; }
+
+    /// <summary>The object at a path from the scene's roots, or, for a path that starts with <c>./</c> or
+    /// <c>../</c>, from the object whose field it is (<c>..</c> is its parent): a prefab's copy can point
+    /// at its own parts.</summary>
+    private Entity? Find(string path)
+    {
+        if (path is not ("." or "..") && !path.StartsWith("./", StringComparison.Ordinal) && !path.StartsWith("../", StringComparison.Ordinal))
+        {
+            return _findObject(path);
+        }
+
+        var e = Here;
+        foreach (var name in path.Split('/'))
+        {
+            e = name switch
+            {
+                "." => e,
+                ".." => e?.Parent,
+                _ => e?.FindChild(name),
+            };
+        }
+
+        return e;
     }
 
     private ButtonAction ParseAction(string text)

@@ -19,6 +19,7 @@ public class SceneFileTests
     [InlineData("object Box\n   + SpriteRenderer\n", 3, "", "", "multiple of two")]
     [InlineData("object Box\n  + RefHolder\n    items\n      @Box\n", 5, "Box", "items", "list item")]
     [InlineData("object Box\n  + RefHolder\n    items [@Box/*]\n", 4, "Box", "items", "object \"Box\" has no children")]
+    [InlineData("object Box\n  + RefHolder\n    target @../Lid\n", 4, "Box", "target", "no object at path \"../Lid\"")]
     [InlineData("object Box\n  + RefHolder\n    items\n      - @Box\n      - @Lids/*\n", 4, "Box", "items", "no object at path \"Lids\"")]
     public void ErrorsNameFileLineObjectAndField(string body, int line, string path, string field, string message)
     {
@@ -82,6 +83,18 @@ public class SceneFileTests
         using var t = new TestWorld(text);
         Assert.Equal(["Row/B", "Row/A", "Row/C"], t.World.FindPath("Holder")!.Get<RefHolder>()!.Items.Select(e => e.Path));
         Assert.Equal(["Holder", "Row/B/Lid", "Row/A/Lid", "Row/C/Lid"], t.World.FindPath("Lids")!.Get<RefHolder>()!.Items.Select(e => e.Path));
+    }
+
+    [Fact]
+    public void APathStartingWithADotIsReadFromTheObjectWhoseFieldItIs()
+    {
+        const string text = "scene \"Test\"\n" + Camera +
+                            "object Row\n  object A\n    + RefHolder\n      target @./Lid\n      outside @../B\n      items [@../*, @.]\n    object Lid\n  object B\n";
+        using var t = new TestWorld(text);
+        var holder = t.World.FindPath("Row/A")!.Get<RefHolder>()!;
+        Assert.Equal("Row/A/Lid", holder.Target!.Path);
+        Assert.Equal("Row/B", holder.Outside!.Path);
+        Assert.Equal(["Row/A", "Row/B", "Row/A"], holder.Items.Select(e => e.Path));
     }
 
     [Fact]
