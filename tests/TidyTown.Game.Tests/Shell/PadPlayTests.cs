@@ -26,6 +26,82 @@ public sealed class PadPlayTests
         Assert.True(Vector2.Distance(host.World.Cursor.Position, point) <= 2, $"the hand never reached {point}");
     }
 
+    /// <summary>Jumps the hand with the d-pad or the arrows, each time the way whose jump lands nearest the
+    /// point, until it rests there.</summary>
+    private static void SnapTo(HeadlessHost host, Vector2 point, bool pad)
+    {
+        (Vector2 Way, PadButton Button, Key Key)[] ways =
+        [
+            (ScreenDirection.Up, PadButton.Up, Key.Up), (ScreenDirection.Down, PadButton.Down, Key.Down),
+            (ScreenDirection.Left, PadButton.Left, Key.Left), (ScreenDirection.Right, PadButton.Right, Key.Right),
+        ];
+        for (var i = 0; i < 12 && Vector2.Distance(host.World.Cursor.Position, point) > 2; i++)
+        {
+            var targets = FocusCursor.Targets(host.World);
+            var at = host.World.Cursor.Position;
+            var best = ways.MinBy(w => FocusCursor.Nearest(targets, at, w.Way) is var n and >= 0 ? Vector2.Distance(targets[n], point) : float.MaxValue);
+            if (pad)
+            {
+                Tap(host, best.Button);
+            }
+            else
+            {
+                Tap(host, best.Key);
+            }
+        }
+
+        Assert.True(Vector2.Distance(host.World.Cursor.Position, point) <= 2, $"the hand never reached {point}");
+    }
+
+    /// <summary>The privacy panel opened and its ad-choices question answered with the d-pad or the arrows
+    /// alone: the hand is put on "yes" when the question opens, "no" is a step right.</summary>
+    [Theory]
+    [InlineData(true, "Yes")]
+    [InlineData(true, "No")]
+    [InlineData(false, "Yes")]
+    [InlineData(false, "No")]
+    public void ThePrivacyPanelAndItsQuestionAreAnsweredWithThePadOrTheArrows(bool pad, string answer)
+    {
+        using var host = GameHost.Launch(Menu);
+        var play = host.World.FindPath("Canvas/Play")!.Require<Button>();
+        host.RunUntil(() => play.Interactable, maxSeconds: 6);
+        host.Frames(2);
+        Entity Find(string path) => host.World.FindPath(path)!;
+        void Press()
+        {
+            if (pad)
+            {
+                Tap(host, PadButton.South);
+            }
+            else
+            {
+                Tap(host, Key.Space);
+            }
+        }
+
+        SnapTo(host, host.ScreenPointOf(Find("Canvas/Privacy")), pad);
+        Press();
+        Assert.True(Find("Canvas/PrivacyPolicy").ActiveInHierarchy);
+        host.Frames(2);
+        SnapTo(host, host.ScreenPointOf(Find("Canvas/PrivacyPolicy/AdChoices")), pad);
+        Press();
+        var prompt = Find("Canvas/ConsentPrompt");
+        Assert.True(prompt.ActiveInHierarchy);
+        host.Frames(2);
+        var yes = host.ScreenPointOf(Find("Canvas/ConsentPrompt/Panel/Yes"));
+        Assert.True(Vector2.Distance(host.World.Cursor.Position, yes) < 1, $"the hand is at {host.World.Cursor.Position}, not on yes");
+        if (answer == "No")
+        {
+            SnapTo(host, host.ScreenPointOf(Find("Canvas/ConsentPrompt/Panel/No")), pad);
+        }
+
+        Press();
+        Assert.False(prompt.ActiveInHierarchy);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+        Assert.True(play.Entity.ActiveSelf);
+        Assert.Equal(0, host.Script.PointerActionsWritten);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
