@@ -56,6 +56,9 @@ internal sealed class ArtTextures : IDisposable
         public PixelRect Region;
         public AtlasPage? Page;
         public ArtShape Shape;
+
+        /// <summary>The one colour of flat art (premultiplied), else null.</summary>
+        public Color? FlatColour;
         public float Scale;
         public bool Flat;
         public int LastScene;
@@ -283,6 +286,12 @@ internal sealed class ArtTextures : IDisposable
         }
     }
 
+    private static Color FirstPixel(SKBitmap bitmap)
+    {
+        var p = bitmap.GetPixelSpan();
+        return new Color(p[0], p[1], p[2], p[3]);
+    }
+
     private static bool IsOneColour(SKBitmap bitmap)
     {
         var pixels = bitmap.GetPixelSpan();
@@ -411,7 +420,7 @@ internal sealed class ArtTextures : IDisposable
             kept |= old.Kept;
         }
 
-        _entries[job.Sprite.Name] = new Entry { Sprite = job.Sprite, Texture = texture, Region = region, Page = job.Page, Shape = job.Shape, Scale = job.Scale, Flat = job.Flat, LastScene = _scene, Kept = kept };
+        _entries[job.Sprite.Name] = new Entry { Sprite = job.Sprite, Texture = texture, Region = region, Page = job.Page, Shape = job.Shape, FlatColour = job.Flat ? FirstPixel(bitmap) : null, Scale = job.Scale, Flat = job.Flat, LastScene = _scene, Kept = kept };
         Loaded++;
         if (job.Rasterized)
         {
@@ -467,6 +476,19 @@ internal sealed class ArtTextures : IDisposable
 
         plain.LoadWanted();
         return plain;
+    }
+
+    /// <summary>The one colour (premultiplied) of a sprite's art when it is flat and its texture made.</summary>
+    public bool TryGetFlatColour(Sprite sprite, out Color colour)
+    {
+        colour = default;
+        if (_entries.TryGetValue(sprite.Name, out var e) && e.FlatColour is { } c)
+        {
+            colour = c;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>Where a sprite's picture is, if it has been made. A texture with mipmaps has no opaque

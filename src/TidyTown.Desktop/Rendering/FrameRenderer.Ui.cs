@@ -8,10 +8,19 @@ internal sealed partial class FrameRenderer
 {
     private const float RadialStepDegrees = 4f;
 
-    private void DrawUi(ReadOnlySpan<UiDraw> items)
+    /// <summary>Draws interface items; <paramref name="first"/> is the first one's index in the frame's list.</summary>
+    private void DrawUi(ReadOnlySpan<UiDraw> items, int first)
     {
-        foreach (ref readonly var u in items)
+        for (var i = 0; i < items.Length; i++)
         {
+            ref readonly var u = ref items[i];
+            _shade = _uiShade[first + i];
+            if (_shade < 0)
+            {
+                // A dimming, drawn as the shade of what lies under it.
+                continue;
+            }
+
             if (u.Kind == UiDrawKind.Text)
             {
                 if (u.Text == null)
@@ -20,7 +29,7 @@ internal sealed partial class FrameRenderer
                 }
 
                 var (lines, alignX) = UiTextLayout(u);
-                DrawText(lines, u.Center, alignX, u.FontSize, u.Align, -u.Rotation, Premultiplied.Of(u.Colour), Premultiplied.Of(u.Outline));
+                DrawText(lines, u.Center, alignX, u.FontSize, u.Align, -u.Rotation, Tint(u.Colour), Tint(u.Outline));
                 continue;
             }
 
@@ -45,7 +54,7 @@ internal sealed partial class FrameRenderer
         var view = ArtOf(u.Sprite);
         var tex = view.Texture;
         var region = view.Source();
-        var tint = Premultiplied.Of(u.Colour);
+        var tint = Tint(u.Colour);
         var fill = Math.Clamp(u.Fill, 0f, 1f);
         if (fill <= 0f)
         {

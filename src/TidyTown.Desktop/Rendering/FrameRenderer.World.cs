@@ -112,7 +112,7 @@ internal sealed partial class FrameRenderer
                         DrawOutline(view, item, at, w, h, ppu, z: null);
                     }
 
-                    Raylib.DrawTexturePro(view.Texture, view.Source(item.Scale.X < 0, item.Scale.Y < 0), new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -item.Rotation, Premultiplied.Of(item.Colour));
+                    Raylib.DrawTexturePro(view.Texture, view.Source(item.Scale.X < 0, item.Scale.Y < 0), new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -item.Rotation, Tint(item.Colour));
                     continue;
                 }
 
@@ -126,7 +126,7 @@ internal sealed partial class FrameRenderer
 
                 if (!view.Shape.Drawn.IsEmpty)
                 {
-                    DrawPart(view, view.Shape.Drawn, at, w, h, -item.Rotation, item.Scale.X < 0, item.Scale.Y < 0, z, Premultiplied.Of(item.Colour));
+                    DrawPart(view, view.Shape.Drawn, at, w, h, -item.Rotation, item.Scale.X < 0, item.Scale.Y < 0, z, Tint(item.Colour));
                 }
             }
             else if (item.Text != null)
@@ -139,7 +139,7 @@ internal sealed partial class FrameRenderer
                     Rlgl.DisableDepthTest();
                 }
 
-                DrawText(item.Text, at, 0, TextSize(item, ppu), item.Align, -item.Rotation, Premultiplied.Of(item.Colour), Premultiplied.Of(item.Outline));
+                DrawText(item.Text, at, 0, TextSize(item, ppu), item.Align, -item.Rotation, Tint(item.Colour), Tint(item.Outline));
                 if (hide)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -178,7 +178,7 @@ internal sealed partial class FrameRenderer
             return Color.Black;
         }
 
-        var sky = Premultiplied.Of(frame.Background);
+        var sky = Shaded(Premultiplied.Of(frame.Background), _worldShade);
         return new Color(sky.R, sky.G, sky.B, (byte)255);
     }
 
@@ -202,23 +202,29 @@ internal sealed partial class FrameRenderer
         var vp = frame.Viewport;
         var ppu = vp.Height / (2f * frame.HalfHeight);
         var maskCount = MaskCount(frame);
+        _shade = _worldShade;
         foreach (ref readonly var item in frame.World.Items)
         {
             if (item.Kind == DrawKind.Text && item.Text != null && DrawBatches.MaskOf(item, maskCount, _mask.IsValid) != null)
             {
                 var at = ScreenPoint(item.Position, vp.Center, frame.CameraCenter, ppu);
-                Texts.Want(item.Text, at, 0, TextSize(item, ppu), item.Align, -item.Rotation, Premultiplied.Of(item.Colour), Premultiplied.Of(item.Outline));
+                Texts.Want(item.Text, at, 0, TextSize(item, ppu), item.Align, -item.Rotation, Tint(item.Colour), Tint(item.Outline));
             }
         }
 
-        foreach (ref readonly var u in frame.Ui.Items)
+        var ui = frame.Ui.Items;
+        for (var i = 0; i < ui.Length; i++)
         {
+            ref readonly var u = ref ui[i];
             if (u.Kind == UiDrawKind.Text && u.Text != null)
             {
+                _shade = _uiShade[i];
                 var (lines, alignX) = UiTextLayout(u);
-                Texts.Want(lines, u.Center, alignX, u.FontSize, u.Align, -u.Rotation, Premultiplied.Of(u.Colour), Premultiplied.Of(u.Outline));
+                Texts.Want(lines, u.Center, alignX, u.FontSize, u.Align, -u.Rotation, Tint(u.Colour), Tint(u.Outline));
             }
         }
+
+        _shade = 1f;
 
         Texts.DrawPending();
     }
@@ -235,11 +241,11 @@ internal sealed partial class FrameRenderer
     {
         if (atTheBack)
         {
-            DrawPart(new ArtView(_white, WhiteShape.Drawn, WhiteShape), WhiteShape.Drawn, new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f)), r.Width, r.Height, 0, false, false, Depth(-1, count), Premultiplied.Of(colour));
+            DrawPart(new ArtView(_white, WhiteShape.Drawn, WhiteShape), WhiteShape.Drawn, new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f)), r.Width, r.Height, 0, false, false, Depth(-1, count), Tint(colour));
         }
         else
         {
-            Raylib.DrawRectangleRec(r, Premultiplied.Of(colour));
+            Raylib.DrawRectangleRec(r, Tint(colour));
         }
     }
 
@@ -349,7 +355,7 @@ internal sealed partial class FrameRenderer
         foreach (var (radius, colour) in OutlineRings)
         {
             var r = MathF.Max(1.5f, radius * ppu);
-            var c = new Color(colour.R, colour.G, colour.B, (byte)(255 * alpha));
+            var c = Shaded(new Color(colour.R, colour.G, colour.B, (byte)(255 * alpha)), _shade);
             foreach (var d in OutlineDirections)
             {
                 var shifted = new Vector2(at.X + d.X * r, at.Y + d.Y * r);

@@ -87,6 +87,7 @@ internal sealed partial class FrameRenderer : IDisposable
         WantArt(frame, _art);
         WantHand();
         _art.LoadWanted();
+        PlanShades(frame);
         PrepareTexts(frame, width, height);
 
         Raylib.BeginTextureMode(_target);
@@ -105,6 +106,7 @@ internal sealed partial class FrameRenderer : IDisposable
         WantArt(frame, _art);
         WantHand();
         _art.LoadWanted();
+        PlanShades(frame);
         PrepareTexts(frame, width, height);
         Draw(frame);
     }
@@ -115,10 +117,13 @@ internal sealed partial class FrameRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The screen cover of a fade goes over the world and the interface alike (the banner strip
         // included); only full-screen ads stand over it.
+        _shade = _worldShade;
         DrawWorld(frame);
-        DrawUi(frame.Ui.UnderCover);
+        DrawUi(frame.Ui.UnderCover, 0);
+        _shade = _guiShade;
         DrawGui(frame);
-        DrawUi(frame.Ui.OverCover);
+        DrawUi(frame.Ui.OverCover, frame.Ui.OverlayStart);
+        _shade = 1f;
         if (Pointer is { } p)
         {
             // A soft ring where the finger is; filled while it presses.
@@ -275,7 +280,7 @@ internal sealed partial class FrameRenderer : IDisposable
         {
             var view = ArtOf(g.Sprite);
             var r = g.Rect;
-            Raylib.DrawTexturePro(view.Texture, view.Source(), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, Premultiplied.Of(g.Colour));
+            Raylib.DrawTexturePro(view.Texture, view.Source(), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, Tint(g.Colour));
         }
     }
 

@@ -6,9 +6,10 @@ namespace TidyTown.Desktop.Tests;
 
 /// <summary>The world drawn the fast way (an item moved back to join earlier draws of its texture when it
 /// overlaps nothing it passes; only the part of each texture that is not transparent; nothing drawn where
-/// opaque art in front covers it) and the outlined texts at rest drawn from their kept pictures, against
-/// the same frame drawn the plain way, each item whole, one by one in its own order and letter by letter,
-/// over black and fills of the sky and the ground: the same picture, in the showcase (also in a window
+/// opaque art in front covers it), the outlined texts at rest drawn from their kept pictures and what lies
+/// under a pop-up's dimming drawn shaded in place of the dimming, against the same frame drawn the plain
+/// way, each item whole, one by one in its own order and letter by letter, over black and fills of the
+/// sky and the ground, the dimming a pass of its own: the same picture, in the showcase (also in a window
 /// that shows the sky around it) and in three scenes (two of them with their tutorial open). Both are
 /// drawn from the frame the screenshot is of, with all the art it asked for loaded (a frame waits for
 /// its art).</summary>
@@ -41,6 +42,7 @@ public sealed class DrawOrderWindowTests
         Assert.Equal((batched.Width, batched.Height), (inOrder.Width, inOrder.Height));
         var worst = 0;
         var differing = 0;
+        var total = 0L;
         for (var y = 0; y < batched.Height; y++)
         {
             for (var x = 0; x < batched.Width; x++)
@@ -49,11 +51,15 @@ public sealed class DrawOrderWindowTests
                 var d = Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue)));
                 worst = Math.Max(worst, d);
                 differing += d > 0 ? 1 : 0;
+                total += d;
             }
         }
 
         // A text put together on its picture first rounds its colours a little differently (its
-        // outline passes blend with each other there, and then with the scene once).
-        Assert.True(worst <= 4, $"{differing} pixels differ, by up to {worst}");
+        // outline passes blend with each other there, and then with the scene once), and so does what
+        // lies under a dimming drawn shaded. Roundings go either way and touch few pixels: on average
+        // the pictures differ by far less than a level, where a shade a little off moves every pixel.
+        var mean = (double)total / (batched.Width * batched.Height);
+        Assert.True(worst <= 4 && mean < 0.1, $"{differing} pixels differ, by up to {worst} and {mean:0.000} on average");
     }
 }
