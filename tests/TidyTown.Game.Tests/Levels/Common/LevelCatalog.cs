@@ -49,9 +49,16 @@ internal sealed partial record LevelCatalog(
         }
 
         var selection = Components(map!.Roots).Single(c => c.TypeName == nameof(SelectionScript));
-        int Count(string field) => selection.Fields.Single(f => f.Name == field) is var f && f.Value is { } v
-            ? v.Trim('[', ']').Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length
-            : f.Items.Count;
+        int Count(string field)
+        {
+            var f = selection.Fields.Single(f => f.Name == field);
+            var items = f.Value is { } v
+                ? v.Trim('[', ']').Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                : [.. f.Items.Select(i => i.Text)];
+
+            // "@Landmarks/*" stands for every child of Landmarks.
+            return items.Sum(i => i.EndsWith("/*", StringComparison.Ordinal) ? map.Find(i[1..^2])?.Children.Count ?? 0 : 1);
+        }
         var numbers = selection.Fields.Single(f => f.Name == nameof(SelectionScript.sceneNumberOfEachLevel)).Value!
             .Trim('[', ']').Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(int.Parse).ToList();
