@@ -25,7 +25,14 @@ internal sealed class BenchDisplay : IDisposable
             return;
         }
 
-        var n = Enumerable.Range(150 + Environment.ProcessId % 50, 200).First(k => !File.Exists($"/tmp/.X{k}-lock") && !File.Exists($"/tmp/.X11-unix/X{k}"));
+        // Runs that were stopped leave their servers' lock files behind, so numbers are looked for far up.
+        var n = Enumerable.Range(150 + Environment.ProcessId % 50, 800).FirstOrDefault(k => !File.Exists($"/tmp/.X{k}-lock") && !File.Exists($"/tmp/.X11-unix/X{k}"));
+        if (n == 0)
+        {
+            Problem = "no free X display number";
+            return;
+        }
+
         var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
         {

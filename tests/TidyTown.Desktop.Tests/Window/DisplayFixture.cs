@@ -75,7 +75,8 @@ public sealed class DisplayFixture : IDisposable
 
     private static int FreeDisplayNumber()
     {
-        for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        // Runs that were stopped leave their servers' lock files behind, so numbers are looked for far up.
+        for (var n = 90 + Environment.ProcessId % 50; n < 1000; n++)
         {
             if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
             {
