@@ -202,5 +202,6 @@ static void MeasureDraw(string d)
     const double DrawBudget = 0.7;
     var drawRatio = cpuRatios[cpuRatios.Count / 2];
     Console.WriteLine($"(c) draw cost of the showcase with {items} world items at {DrawChild.Width}x{DrawChild.Height}, game renderer against bare raylib drawing the same textures one by one, {DrawRounds} alternated rounds: processor time {string.Join(", ", drawRounds.Select(r => $"{r.GameCpu:0}/{r.BareCpu:0} µs"))} per frame: median {drawRatio:0.00}× (best {cpuRatios[0]:0.00}×); wall time median {wallRatios[wallRatios.Count / 2]:0.00}× (best {wallRatios[0]:0.00}×) (budget ≤ {DrawBudget:0.0}×): {(drawRatio <= DrawBudget ? "within budget" : "OVER budget")}");
+    Console.WriteLine("(c) peer baseline: none (no other framework's sprite batcher can be restored here to draw the same items)");
     Console.WriteLine($"(c) managed bytes allocated per frame drawing that frame again and again, worst of the rounds: game renderer {drawAllocated:0.0} B, bare raylib {bareAllocated:0.0} B (the runtime's own now and then; budget: under 1 B beyond the bare loop's, so nothing made every frame): {(drawAllocated < bareAllocated + 1 ? "within budget" : "OVER budget")}");
 }

@@ -5,7 +5,7 @@ namespace TidyTown.Desktop;
 
 /// <summary>Where a sprite's picture is: the texture, the rectangle of it that holds the picture (all of
 /// it, or a place in an atlas page), and the picture's shape within that rectangle.</summary>
-internal readonly record struct ArtView(Texture2D Texture, PixelRect Region, ArtShape Shape)
+internal readonly record struct ArtView(Texture2D Texture, TexelRect Region, ArtShape Shape)
 {
     /// <summary>The source rectangle of the whole picture, flipped as asked.</summary>
     public Rectangle Source(bool flipX = false, bool flipY = false) =>

@@ -1,7 +1,7 @@
 namespace TidyTown.Desktop;
 
 /// <summary>A rectangle of a texture's pixels, from (X0, Y0) up to but not including (X1, Y1).</summary>
-internal readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
 {
     public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
 
@@ -17,13 +17,13 @@ internal readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 /// filtering), so a draw of that part alone gives the same picture; <see cref="Opaque"/> is a rectangle
 /// that comes out fully opaque wherever it is drawn, filtering included (a texel kept back from each side
 /// that is not the texture's edge), so whatever lies under it is hidden. Either may be empty.</summary>
-internal readonly record struct ArtShape(PixelRect Drawn, PixelRect Opaque)
+internal readonly record struct ArtShape(TexelRect Drawn, TexelRect Opaque)
 {
     /// <summary>Opaque rectangles smaller than this many texture pixels are not worth hiding things with.</summary>
     public const int SmallestOpaque = 16;
 
     /// <summary>The shape of a whole texture that is neither known to be transparent anywhere nor opaque.</summary>
-    public static ArtShape Whole(int width, int height) => new(new PixelRect(0, 0, width, height), default);
+    public static ArtShape Whole(int width, int height) => new(new TexelRect(0, 0, width, height), default);
 
     /// <summary>The shape of premultiplied RGBA pixels, rows tightly packed.</summary>
     public static ArtShape Of(ReadOnlySpan<byte> rgba, int width, int height)
@@ -68,19 +68,19 @@ internal readonly record struct ArtShape(PixelRect Drawn, PixelRect Opaque)
             return default;
         }
 
-        var drawn = new PixelRect(Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(width, x1 + 1), Math.Min(height, y1 + 1));
+        var drawn = new TexelRect(Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(width, x1 + 1), Math.Min(height, y1 + 1));
         return new ArtShape(drawn, LargestOpaque(rgba, width, height));
     }
 
     /// <summary>The largest rectangle of fully opaque pixels (the classic histogram search, one row at a
     /// time), kept back by a texel from each side inside the texture, where filtering mixes in what is
     /// beyond it.</summary>
-    private static PixelRect LargestOpaque(ReadOnlySpan<byte> rgba, int width, int height)
+    private static TexelRect LargestOpaque(ReadOnlySpan<byte> rgba, int width, int height)
     {
         var heights = new int[width + 1];
         var stack = new int[width + 1];
         var best = 0L;
-        var found = default(PixelRect);
+        var found = default(TexelRect);
         for (var y = 0; y < height; y++)
         {
             var row = rgba.Slice(y * width * 4, width * 4);
@@ -101,7 +101,7 @@ internal readonly record struct ArtShape(PixelRect Drawn, PixelRect Opaque)
                     if (area > best)
                     {
                         best = area;
-                        found = new PixelRect(left, y - tall + 1, x, y + 1);
+                        found = new TexelRect(left, y - tall + 1, x, y + 1);
                     }
                 }
 
@@ -114,7 +114,7 @@ internal readonly record struct ArtShape(PixelRect Drawn, PixelRect Opaque)
             return default;
         }
 
-        var kept = new PixelRect(
+        var kept = new TexelRect(
             found.X0 == 0 ? 0 : found.X0 + 1,
             found.Y0 == 0 ? 0 : found.Y0 + 1,
             found.X1 == width ? width : found.X1 - 1,

@@ -36,7 +36,9 @@ internal sealed class ArtTextures : IDisposable
     private readonly ArtDiskCache _cache;
     private readonly GameLog _log;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (Sprite Sprite, float Scale)> _wanted = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Sprite Sprite, float Scale, bool Shown)> _wanted = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Job> _inFlight = new(StringComparer.Ordinal);
+    private readonly List<string> _satisfied = [];
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly List<string> _released = [];
     private readonly List<Task> _saves = [];
@@ -53,7 +55,7 @@ internal sealed class ArtTextures : IDisposable
     {
         public required Sprite Sprite;
         public Texture2D Texture;
-        public PixelRect Region;
+        public TexelRect Region;
         public AtlasPage? Page;
         public ArtShape Shape;
 
@@ -92,8 +94,10 @@ internal sealed class ArtTextures : IDisposable
         _keepScene = keep;
     }
 
-    /// <summary>Asks for a sprite drawn at <paramref name="scale"/> screen pixels per art pixel.</summary>
-    public void Want(Sprite sprite, float scale)
+    /// <summary>Asks for a sprite drawn at <paramref name="scale"/> screen pixels per art pixel;
+    /// <paramref name="shown"/> when it is on screen (a frame waits for the art it shows, not for what it
+    /// draws out of sight, which loads meanwhile).</summary>
+    public void Want(Sprite sprite, float scale, bool shown = true)
     {
         if (!float.IsFinite(scale) || scale <= 0 || _failed.Contains(sprite.Name))
         {
@@ -112,9 +116,13 @@ internal sealed class ArtTextures : IDisposable
             }
         }
 
-        if (!_wanted.TryGetValue(sprite.Name, out var w) || w.Scale < scale)
+        if (!_wanted.TryGetValue(sprite.Name, out var w))
         {
-            _wanted[sprite.Name] = (sprite, scale);
+            _wanted[sprite.Name] = (sprite, scale, shown);
+        }
+        else if (w.Scale < scale || (shown && !w.Shown))
+        {
+            _wanted[sprite.Name] = (sprite, MathF.Max(scale, w.Scale), shown || w.Shown);
         }
     }
 
@@ -130,31 +138,65 @@ internal sealed class ArtTextures : IDisposable
         StartDecoding(TakeJobs());
     }
 
-    /// <summary>Makes every texture asked for since the last call (once a frame, on the main thread).</summary>
+    /// <summary>Makes every texture asked for since the last call that is shown, and whatever else is ready
+    /// by then (once a frame, on the main thread). Art out of sight goes on loading on the workers.</summary>
     public void LoadWanted()
     {
         // What the last frame showed for the first time goes to the cache now.
         StartSaving();
-        if (_decoding != null)
+        TakeReady(Wait.None);
+        DropSatisfied();
+        if (_wanted.Count > 0 && _ready != null)
         {
-            UploadAsDecoded();
-            foreach (var name in _wanted.Keys.ToArray())
-            {
-                var (sprite, scale) = _wanted[name];
-                if (!_ownWanted.Contains(name) && _entries.TryGetValue(name, out var e) && (e.Flat || SizeBucket.IsEnough(e.Scale, scale, sprite.PixelWidth, sprite.PixelHeight)))
-                {
-                    _wanted.Remove(name);
-                }
-            }
+            // One batch at a time: the one in flight is finished first.
+            TakeReady(Wait.All);
+            DropSatisfied();
         }
 
         if (_wanted.Count > 0)
         {
             StartDecoding(TakeJobs());
-            UploadAsDecoded();
         }
 
+        TakeReady(Wait.Shown);
         MipmapWhereScaledDown();
+    }
+
+    /// <summary>How long <see cref="TakeReady"/> waits for the batch in flight.</summary>
+    private enum Wait
+    {
+        None,
+        Shown,
+        All,
+    }
+
+    /// <summary>Forgets what is asked for that a texture made, or a picture on its way, already answers
+    /// (a picture on its way that is now shown is waited for).</summary>
+    private void DropSatisfied()
+    {
+        _satisfied.Clear();
+        foreach (var (name, (sprite, scale, shown)) in _wanted)
+        {
+            if (_ownWanted.Contains(name))
+            {
+                continue;
+            }
+
+            if (_inFlight.TryGetValue(name, out var job) && (job.Flat || SizeBucket.IsEnough(job.Scale, scale, sprite.PixelWidth, sprite.PixelHeight)))
+            {
+                job.Shown |= shown;
+                _satisfied.Add(name);
+            }
+            else if (!_inFlight.ContainsKey(name) && _entries.TryGetValue(name, out var e) && (e.Flat || SizeBucket.IsEnough(e.Scale, scale, sprite.PixelWidth, sprite.PixelHeight)))
+            {
+                _satisfied.Add(name);
+            }
+        }
+
+        foreach (var name in _satisfied)
+        {
+            _wanted.Remove(name);
+        }
     }
 
     /// <summary>Lets go of every texture the scene now shown has not drawn, but those drawn in a kept
@@ -182,13 +224,19 @@ internal sealed class ArtTextures : IDisposable
 
     private Job[] TakeJobs()
     {
+        // What is shown first, the largest first among it.
         var jobs = _wanted.Values.Select(w =>
         {
             var scale = SizeBucket.ScaleFor(w.Scale, w.Sprite.PixelWidth, w.Sprite.PixelHeight);
             var (pw, ph) = SizeBucket.Pixels(scale, w.Sprite.PixelWidth, w.Sprite.PixelHeight);
-            return new Job(w.Sprite, scale, pw, ph) { Own = _ownWanted.Remove(w.Sprite.Name) };
-        }).OrderByDescending(j => (long)j.Width * j.Height).ToArray();
+            return new Job(w.Sprite, scale, pw, ph) { Own = _ownWanted.Remove(w.Sprite.Name), Shown = w.Shown };
+        }).OrderByDescending(j => j.Shown).ThenByDescending(j => (long)j.Width * j.Height).ToArray();
         _wanted.Clear();
+        foreach (var job in jobs)
+        {
+            _inFlight[job.Sprite.Name] = job;
+        }
+
         if (_atlases)
         {
             // Each batch's pictures get pages of their own, sized to hold just them: what a scene shows
@@ -307,37 +355,71 @@ internal sealed class ArtTextures : IDisposable
         return true;
     }
 
-    private void UploadAsDecoded()
+    /// <summary>Uploads the decoded pictures of the batch in flight: those ready now, or also those still
+    /// to come that are shown, or all of it.</summary>
+    private void TakeReady(Wait wait)
     {
-        try
+        while (_ready != null)
         {
-            foreach (var job in _ready!.GetConsumingEnumerable())
+            var block = wait == Wait.All || (wait == Wait.Shown && ShownInFlight());
+            if (_ready.TryTake(out var job, block ? Timeout.Infinite : 0))
             {
-                if (job.Bitmap == null)
-                {
-                    _failed.Add(job.Sprite.Name);
-                    _log.Error($"The art \"{job.Sprite.Name}\" could not be drawn: {job.Problem}");
-                    continue;
-                }
-
-                Upload(job, job.Bitmap);
-                if (job.SaveTo is { } file)
-                {
-                    SaveLater(job.Bitmap, file);
-                }
-                else
-                {
-                    job.Bitmap.Dispose();
-                }
+                Take(job);
+                continue;
             }
 
-            _decoding!.GetAwaiter().GetResult();
+            if (_ready.IsCompleted)
+            {
+                try
+                {
+                    _decoding!.GetAwaiter().GetResult();
+                }
+                finally
+                {
+                    _ready.Dispose();
+                    _ready = null;
+                    _decoding = null;
+                    _inFlight.Clear();
+                }
+            }
+            else if (!block)
+            {
+                return;
+            }
         }
-        finally
+    }
+
+    private bool ShownInFlight()
+    {
+        foreach (var job in _inFlight.Values)
         {
-            _ready!.Dispose();
-            _ready = null;
-            _decoding = null;
+            if (job.Shown)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Take(Job job)
+    {
+        _inFlight.Remove(job.Sprite.Name);
+        if (job.Bitmap == null)
+        {
+            _failed.Add(job.Sprite.Name);
+            _log.Error($"The art \"{job.Sprite.Name}\" could not be drawn: {job.Problem}");
+            return;
+        }
+
+        Upload(job, job.Bitmap);
+        if (job.SaveTo is { } file)
+        {
+            SaveLater(job.Bitmap, file);
+        }
+        else
+        {
+            job.Bitmap.Dispose();
         }
     }
 
@@ -380,7 +462,7 @@ internal sealed class ArtTextures : IDisposable
         }
 
         Texture2D texture;
-        PixelRect region;
+        TexelRect region;
         if (job.Page is { } page && job.Padded is { } padded)
         {
             if (page.Texture.Id == 0)
@@ -396,7 +478,7 @@ internal sealed class ArtTextures : IDisposable
             job.Padded = null;
             page.Held++;
             texture = page.Texture;
-            region = new PixelRect(job.X + AtlasPlan.Padding, job.Y + AtlasPlan.Padding, job.X + AtlasPlan.Padding + bitmap.Width, job.Y + AtlasPlan.Padding + bitmap.Height);
+            region = new TexelRect(job.X + AtlasPlan.Padding, job.Y + AtlasPlan.Padding, job.X + AtlasPlan.Padding + bitmap.Width, job.Y + AtlasPlan.Padding + bitmap.Height);
         }
         else
         {
@@ -404,7 +486,7 @@ internal sealed class ArtTextures : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            region = new PixelRect(0, 0, bitmap.Width, bitmap.Height);
+            region = new TexelRect(0, 0, bitmap.Width, bitmap.Height);
             if (job.Own && !job.Flat)
             {
                 // Taken out of its page because it is drawn scaled down: it gets its mipmaps now.
@@ -448,7 +530,7 @@ internal sealed class ArtTextures : IDisposable
                 // again from the cache with a texture of its own, which gets them.
                 if (_ownWanted.Add(name))
                 {
-                    _wanted[name] = (e.Sprite, e.Scale);
+                    _wanted[name] = (e.Sprite, e.Scale, true);
                 }
             }
             else if (e.SmallFrames >= ScaledDownFrames && e.Texture.Mipmaps <= 1 && !e.Flat)
@@ -467,7 +549,7 @@ internal sealed class ArtTextures : IDisposable
         var plain = new ArtTextures(_content, _cache, _log, atlases: false);
         foreach (var (name, e) in _entries)
         {
-            plain._wanted[name] = (e.Sprite, e.Scale);
+            plain._wanted[name] = (e.Sprite, e.Scale, true);
             if (e.Texture.Mipmaps > 1)
             {
                 plain._ownWanted.Add(name);
@@ -529,11 +611,19 @@ internal sealed class ArtTextures : IDisposable
     {
         if (_ready != null)
         {
-            // Drain what is still being decoded so the workers finish and the pictures are freed.
+            // Drain what is still being decoded so the workers finish and the pictures are freed; what
+            // was rasterized goes to the cache, so the next start finds it.
             foreach (var job in _ready.GetConsumingEnumerable())
             {
-                job.Bitmap?.Dispose();
                 job.Padded?.Dispose();
+                if (job.Bitmap != null && job.SaveTo is { } file)
+                {
+                    SaveLater(job.Bitmap, file);
+                }
+                else
+                {
+                    job.Bitmap?.Dispose();
+                }
             }
 
             _decoding?.Wait();
@@ -582,6 +672,9 @@ internal sealed class ArtTextures : IDisposable
 
         /// <summary>Made with a texture of its own, with mipmaps (it is drawn scaled down).</summary>
         public bool Own;
+
+        /// <summary>On screen: the frame waits for it.</summary>
+        public bool Shown;
 
         public bool Rasterized;
 

@@ -128,6 +128,12 @@ internal sealed class DrawBatches
 
     /// <summary>Where a sprite lands on screen, turned as it is drawn, with a pixel to spare for the
     /// filtering at its edges.</summary>
+    public static (float X0, float Y0, float X1, float Y1) ScreenBounds(in DrawItem item, Vector2 centre, Vector2 camera, float ppu)
+    {
+        var b = BoundsOf(item, centre, camera, ppu);
+        return (b.X0, b.Y0, b.X1, b.Y1);
+    }
+
     private static RectangleBounds BoundsOf(in DrawItem item, Vector2 centre, Vector2 camera, float ppu)
     {
         var at = new Vector2(centre.X + ((item.Position.X - camera.X) * ppu), centre.Y - ((item.Position.Y - camera.Y) * ppu));

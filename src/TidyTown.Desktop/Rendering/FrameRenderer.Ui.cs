@@ -132,7 +132,7 @@ internal sealed partial class FrameRenderer
 
     /// <summary>A vertex of the pie: <paramref name="local"/> is its place on the unit square, which spans
     /// the picture's <paramref name="region"/> of the texture.</summary>
-    private static void Vertex(Texture2D tex, PixelRect region, Vector2 local, Vector2 screen)
+    private static void Vertex(Texture2D tex, TexelRect region, Vector2 local, Vector2 screen)
     {
         Rlgl.TexCoord2f((region.X0 + ((local.X + 1f) * 0.5f * region.Width)) / tex.Width, (region.Y0 + ((local.Y + 1f) * 0.5f * region.Height)) / tex.Height);
         Rlgl.Vertex2f(screen.X, screen.Y);

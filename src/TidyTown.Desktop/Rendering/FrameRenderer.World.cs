@@ -11,7 +11,7 @@ internal sealed partial class FrameRenderer
     private Func<Sprite?, Texture2D>? _textureOf;
 
     /// <summary>A plain white texel: what an item without art (or whose art is not made yet) is drawn with.</summary>
-    private static readonly ArtShape WhiteShape = new(new PixelRect(0, 0, 1, 1), new PixelRect(0, 0, 1, 1));
+    private static readonly ArtShape WhiteShape = new(new TexelRect(0, 0, 1, 1), new TexelRect(0, 0, 1, 1));
 
     /// <summary>Draws the world's items one by one in their order, each whole, as the faster ways must look
     /// (for the check that compares them).</summary>
@@ -294,7 +294,7 @@ internal sealed partial class FrameRenderer
     /// picture is drawn <paramref name="w"/> by <paramref name="h"/> pixels centred on <paramref name="at"/>,
     /// turned by <paramref name="degrees"/> (clockwise on screen) and flipped as asked, at depth
     /// <paramref name="z"/>; with another texture bound than the picture's when <paramref name="bind"/> is given.</summary>
-    private static void DrawPart(in ArtView view, PixelRect part, Vector2 at, float w, float h, float degrees, bool flipX, bool flipY, float z, Color tint, uint? bind = null)
+    private static void DrawPart(in ArtView view, TexelRect part, Vector2 at, float w, float h, float degrees, bool flipX, bool flipY, float z, Color tint, uint? bind = null)
     {
         float aw = view.Region.Width, ah = view.Region.Height;
         var (left, right) = flipX ? (part.X1, part.X0) : (part.X0, part.X1);

@@ -236,18 +236,22 @@ internal sealed partial class FrameRenderer : IDisposable
         return Raylib.LoadRenderTexture(width, height);
     }
 
-    /// <summary>Asks for every sprite of the frame at the scale it is drawn.</summary>
+    /// <summary>Asks for every sprite of the frame at the scale it is drawn, saying which of the world's
+    /// are in the window (the frame waits only for those; the art of the rest, a scene's bleed beyond the
+    /// window's side say, loads meanwhile).</summary>
     public static void WantArt(Frame frame, ArtTextures art)
     {
         var vp = frame.Viewport;
         var ppu = vp.Height / (2f * frame.HalfHeight);
+        var win = frame.Window;
         foreach (ref readonly var item in frame.World.Items)
         {
             if (item.Kind == DrawKind.Sprite && item.Sprite is { } s)
             {
                 var w = MathF.Abs(item.Size.X * item.Scale.X) * ppu / s.PixelWidth;
                 var h = MathF.Abs(item.Size.Y * item.Scale.Y) * ppu / s.PixelHeight;
-                art.Want(s, MathF.Max(w, h));
+                var (x0, y0, x1, y1) = DrawBatches.ScreenBounds(item, vp.Center, frame.CameraCenter, ppu);
+                art.Want(s, MathF.Max(w, h), shown: x0 < win.Width && x1 > 0 && y0 < win.Height && y1 > 0);
             }
         }
 

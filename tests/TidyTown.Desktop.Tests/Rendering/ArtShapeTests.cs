@@ -35,9 +35,9 @@ public sealed class ArtShapeTests
             "..............",
             "..............");
         var shape = ArtShape.Of(pixels, w, h);
-        Assert.Equal(new PixelRect(2, 1, 14, 10), shape.Drawn);
+        Assert.Equal(new TexelRect(2, 1, 14, 10), shape.Drawn);
         // The opaque block is columns 4-11, rows 2-8; a texel is kept back from each of its sides.
-        Assert.Equal(new PixelRect(5, 3, 11, 8), shape.Opaque);
+        Assert.Equal(new TexelRect(5, 3, 11, 8), shape.Opaque);
     }
 
     [Fact]
@@ -53,9 +53,9 @@ public sealed class ArtShapeTests
             "oooooooooo",
             "oooooooohh");
         var shape = ArtShape.Of(pixels, w, h);
-        Assert.Equal(new PixelRect(0, 0, 10, 8), shape.Drawn);
+        Assert.Equal(new TexelRect(0, 0, 10, 8), shape.Drawn);
         // Seven full rows: the largest opaque rectangle; its bottom side is inside the texture.
-        Assert.Equal(new PixelRect(0, 0, 10, 6), shape.Opaque);
+        Assert.Equal(new TexelRect(0, 0, 10, 6), shape.Opaque);
     }
 
     [Theory]
