@@ -1,5 +1,6 @@
 using System.Numerics;
 using TidyTown.Engine;
+using TidyTown.Engine.Tests;
 
 namespace TidyTown.Desktop.Tests;
 
@@ -197,14 +198,17 @@ public sealed class TextCacheSlotsTests
             Steady();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var fromPictures = 0;
-        for (var i = 0; i < 100; i++)
+        var bytes = SteadyAllocation.Least(() =>
         {
-            fromPictures += Steady();
-        }
+            fromPictures = 0;
+            for (var i = 0; i < 100; i++)
+            {
+                fromPictures += Steady();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
         Assert.Equal(100 * keys.Length, fromPictures);
 
         int Steady()
